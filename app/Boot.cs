@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Ledgerun.Engine;
+using Ledgerun.Game;
+
+namespace Ledgerun.App;
+
+/// <summary>Wires a backend to the game and runs the main loop. Exit codes: 0 normal end, 1 start-up failure, 2 bad arguments.</summary>
+public static class Boot
+{
+    /// <summary>Makes the window backend; set by the desktop assembly's registration (null: none is built in).</summary>
+    public static Func<CommandLine, IBackend>? DesktopBackendFactory;
+
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"Ledgerun: {e.Message}");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        InputScript? script = null;
+        InputReplay? replay = null;
+        try
+        {
+            if (cl.InputScript != null) script = InputScript.Load(cl.InputScript);
+            if (cl.Replay != null) replay = InputReplay.Load(cl.Replay);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Ledgerun: {e.Message}");
+            return 2;
+        }
+
+        IBackend backend;
+        if (cl.Headless) backend = new HeadlessBackend();
+        else if (DesktopBackendFactory != null) backend = DesktopBackendFactory(cl);
+        else
+        {
+            stderr.WriteLine("Ledgerun: this build has no window backend; run with --headless");
+            return 1;
+        }
+
+        var options = new RuntimeOptions
+        {
+            Headless = cl.Headless,
+            DataDirectory = cl.DataDir,
+            ContentRoot = cl.ContentDir,
+            LogFile = cl.LogFile,
+        };
+        options.ComponentAssemblies.Add(typeof(GameManager).Assembly);
+        options.ComponentAssemblies.Add(typeof(Boot).Assembly);
+
+        Runtime runtime;
+        try
+        {
+            runtime = new Runtime(options, backend);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Ledgerun: cannot start: {e.Message}");
+            return 1;
+        }
+
+        using (runtime)
+        {
+            if (!Directory.Exists(runtime.Resources.Root))
+            {
+                stderr.WriteLine($"Ledgerun: the content folder is missing ({runtime.Resources.Root})");
+                return 1;
+            }
+            var start = cl.Scene;
+            if (cl.Level != null || cl.Player != null)
+            {
+                // As the selection screens do before they load the gameplay scene.
+                var game = GameManager.Instance;
+                if (cl.Level != null) game.CurrentLevel = cl.Level.Value;
+                if (cl.Player != null) game.CurrentPlayer = cl.Player.Value;
+                game.SessionStatus = 1;
+                start = Scenes.GamePlay.ToString();
+            }
+            start ??= runtime.Scenes.BuildList.FirstOrDefault();
+            if (start == null)
+            {
+                stderr.WriteLine("Ledgerun: the scene list (content/scenes/build.json) names no scene");
+                return 1;
+            }
+            if (!runtime.Scenes.LoadNow(start))
+            {
+                stderr.WriteLine($"Ledgerun: {runtime.Scenes.LastError}");
+                return 1;
+            }
+
+            if (script != null) runtime.InputFeeders.Add(script);
+            if (replay != null) runtime.InputFeeders.Add(replay);
+            using var recorder = cl.Record != null ? new InputRecorder(runtime, cl.Record) : null;
+
+            var clock = Stopwatch.StartNew();
+            var last = clock.Elapsed.TotalSeconds;
+            var frames = 0;
+            while (!runtime.QuitRequested && !backend.CloseRequested && (cl.Frames == null || frames < cl.Frames))
+            {
+                float dt;
+                if (replay != null) dt = replay.NextFrameTime(runtime.Time.FrameCount + 1);
+                else if (cl.Headless) dt = options.FixedFrameTime;
+                else
+                {
+                    var now = clock.Elapsed.TotalSeconds;
+                    dt = (float)(now - last);
+                    last = now;
+                }
+                recorder?.BeforeFrame(dt);
+                runtime.Frame(dt);
+                frames++;
+            }
+            if (!runtime.QuitRequested) runtime.NotifyQuit();
+            runtime.Log.Info($"Run ended after {frames} frames; state hash {StateHash.Of(runtime)}");
+            if (cl.Profile) stdout.WriteLine(runtime.Profiler.Report());
+        }
+        return 0;
+    }
+}

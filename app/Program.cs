@@ -1,0 +1,3 @@
+using Ledgerun.App;
+
+return Boot.Run(args);

@@ -1,0 +1,26 @@
+namespace Ledgerun.Engine;
+
+/// <summary>
+/// What a platform gives a run: device input, drawing and sound. The headless backend gives nothing,
+/// the desktop backend opens a window. The engine and the game never know which one runs.
+/// </summary>
+public interface IBackend
+{
+    void Attach(Runtime runtime);
+    /// <summary>Reads devices and queues their changes on <see cref="Runtime.Input"/>.</summary>
+    void PollInput(Runtime runtime);
+    void Render(Runtime runtime);
+    /// <summary>The window was closed by the player.</summary>
+    bool CloseRequested { get; }
+    void Detach();
+}
+
+/// <summary>No window, no GPU, no sound: tests, CI and headless runs.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public void Attach(Runtime runtime) { }
+    public void PollInput(Runtime runtime) { }
+    public void Render(Runtime runtime) { }
+    public bool CloseRequested => false;
+    public void Detach() { }
+}

@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Ledgerun.Engine;
+
+/// <summary>The engine callbacks a component type overrides; the engine calls only those.</summary>
+[Flags]
+internal enum Callbacks
+{
+    None = 0,
+    Create = 1 << 0,
+    Enabled = 1 << 1,
+    Disabled = 1 << 2,
+    Begin = 1 << 3,
+    Frame = 1 << 4,
+    PhysicsStep = 1 << 5,
+    RootMotion = 1 << 6,
+    IK = 1 << 7,
+    AfterAnimation = 1 << 8,
+    TriggerEntry = 1 << 9,
+    TriggerExit = 1 << 10,
+    CollisionBegin = 1 << 11,
+    CollisionStay = 1 << 12,
+    CollisionEnd = 1 << 13,
+    AppPause = 1 << 14,
+    AppFocus = 1 << 15,
+    AppQuit = 1 << 16,
+    Destroyed = 1 << 17,
+}
+
+internal static class CallbackTable
+{
+    private static readonly ConcurrentDictionary<Type, Callbacks> Cache = new();
+
+    private static readonly (string Method, Callbacks Flag)[] Names =
+    {
+        ("OnCreate", Callbacks.Create), ("OnEnabled", Callbacks.Enabled), ("OnDisabled", Callbacks.Disabled),
+        ("OnBegin", Callbacks.Begin), ("OnFrame", Callbacks.Frame), ("OnPhysicsStep", Callbacks.PhysicsStep),
+        ("OnRootMotion", Callbacks.RootMotion), ("OnIK", Callbacks.IK), ("OnAfterAnimation", Callbacks.AfterAnimation),
+        ("OnTriggerEntry", Callbacks.TriggerEntry), ("OnTriggerExit", Callbacks.TriggerExit),
+        ("OnCollisionBegin", Callbacks.CollisionBegin), ("OnCollisionStay", Callbacks.CollisionStay),
+        ("OnCollisionEnd", Callbacks.CollisionEnd), ("OnAppPause", Callbacks.AppPause),
+        ("OnAppFocus", Callbacks.AppFocus), ("OnAppQuit", Callbacks.AppQuit), ("OnDestroyed", Callbacks.Destroyed),
+    };
+
+    public static Callbacks For(Type type) => Cache.GetOrAdd(type, Compute);
+
+    private static Callbacks Compute(Type type)
+    {
+        var result = Callbacks.None;
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!m.IsVirtual || m.DeclaringType == typeof(Component) || m.GetBaseDefinition().DeclaringType != typeof(Component)) continue;
+            foreach (var (name, flag) in Names)
+                if (m.Name == name) result |= flag;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,114 @@
+namespace Ledgerun.Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>
+    /// One frame, top to bottom. Objects created during a phase are first called in the next pass of
+    /// that phase; destruction is deferred to its own phase; a finished scene load switches scenes after it.
+    /// </summary>
+    /// <param name="realDeltaTime">Real seconds since the previous frame (the headless run passes a fixed 1/60).</param>
+    public void Frame(float realDeltaTime)
+    {
+        MakeCurrent();
+        var time = Time;
+        var p = Profiler;
+        p.BeginFrame();
+
+        // 1. Clock.
+        if (!float.IsFinite(realDeltaTime) || realDeltaTime < 0f) realDeltaTime = 0f;
+        time.FrameCount++;
+        time.UnscaledDeltaTime = realDeltaTime;
+        time.RealTime += realDeltaTime;
+        var scaled = MathF.Min(realDeltaTime, time.MaximumDeltaTime) * time.TimeScale;
+        time.FrameDeltaTime = scaled;
+        time.ScaledTime += scaled;
+
+        // 2. Input: device state, scripted or replayed events, then UI pointer events.
+        Input.BeginFrame();
+        Backend.PollInput(this);
+        for (var i = 0; i < InputFeeders.Count; i++) InputFeeders[i].Feed(this);
+        Input.ApplyQueuedEvents();
+        Ui.ProcessPointer();
+        p.Mark(FramePhase.Input);
+
+        // 3. Components that became active since the last frame begin.
+        RunPendingBegins();
+
+        // 4. Fixed physics steps in scaled time: step callbacks, simulation, then trigger and collision callbacks.
+        time.Accumulator += scaled;
+        var stepLength = time.FixedDeltaTime;
+        while (time.Accumulator >= stepLength)
+        {
+            time.Accumulator -= stepLength;
+            time.FixedTime += stepLength;
+            time.InPhysicsStep = true;
+            for (var i = 0; i < _step.Count; i++)
+            {
+                var c = _step[i];
+                if (c.Started && c.IsActiveAndEnabled) Call(c, Callbacks.PhysicsStep);
+            }
+            Physics.Step(stepLength);
+            Physics.DispatchContacts();
+            time.InPhysicsStep = false;
+            time.PhysicsStepCount++;
+            Input.EndPhysicsStep();
+            RunPendingBegins();
+        }
+        time.Interpolation = (float)(time.Accumulator / stepLength);
+        Physics.Interpolate(time.Interpolation);
+        p.Mark(FramePhase.Physics);
+
+        // 5. Frame callbacks.
+        for (var i = 0; i < _frame.Count; i++)
+        {
+            var c = _frame[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, Callbacks.Frame);
+        }
+        p.Mark(FramePhase.FrameCallbacks);
+
+        // 6. Repeating calls, then timed routines.
+        Repeating.Tick();
+        Routines.Tick();
+        Tweens.Tick(time.FrameDeltaTime);
+        p.Mark(FramePhase.Routines);
+
+        // 7. Animation: state machines, root-motion pass, IK pass.
+        Animation.Update(time.FrameDeltaTime);
+        p.Mark(FramePhase.Animation);
+
+        // 8. After-animation callbacks, then routines waiting for the end of the frame.
+        for (var i = 0; i < _late.Count; i++)
+        {
+            var c = _late[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, Callbacks.AfterAnimation);
+        }
+        Routines.TickEndOfFrame();
+        p.Mark(FramePhase.LateCallbacks);
+
+        // 9. Deferred destruction, then a finished scene load takes over.
+        RunDestructions();
+        _frame.Compact();
+        _step.Compact();
+        _late.Compact();
+        _all.Compact();
+        Scenes.Update();
+        Preferences.FlushIfDirty();
+        p.Mark(FramePhase.Housekeeping);
+
+        // 10. Draw.
+        Backend.Render(this);
+        Audio.Update();
+        p.Mark(FramePhase.Render);
+        p.EndFrame();
+    }
+
+    /// <summary>Runs frames of a fixed length until the given number have passed or the run quits.</summary>
+    public void RunFrames(int frames, float frameTime = 1f / 60f)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++) Frame(frameTime);
+    }
+
+    /// <summary>Runs fixed-length frames covering the given seconds of real time.</summary>
+    public void RunSeconds(float seconds, float frameTime = 1f / 60f) =>
+        RunFrames((int)MathF.Ceiling(seconds / frameTime - 1e-4f), frameTime);
+}

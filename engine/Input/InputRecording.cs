@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace Ledgerun.Engine;
+
+/// <summary>
+/// Records every input event a run applies, with its frame number, and each change of frame length,
+/// so that a replay (<see cref="InputReplay"/>) ends in the same state.
+/// Format: "dt SECONDS" (frame length from then on) and "FRAME EVENT" lines, e.g. "12 down W".
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    private readonly StreamWriter _writer;
+    private readonly Runtime _runtime;
+    private float _lastDt = -1f;
+
+    public InputRecorder(Runtime runtime, string path)
+    {
+        _runtime = runtime;
+        _writer = new StreamWriter(path, false) { AutoFlush = true, NewLine = "\n" };
+        _writer.WriteLine("# Ledgerun input recording v1");
+        runtime.Input.Applied += OnApplied;
+    }
+
+    /// <summary>Called by the main loop with the frame length about to be used.</summary>
+    public void BeforeFrame(float dt)
+    {
+        if (dt == _lastDt) return;
+        _lastDt = dt;
+        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_runtime.Time.FrameCount + 1} dt {dt:R}"));
+    }
+
+    /// <summary>A click made through the UI layer rather than an input event.</summary>
+    public void RecordClick(string objectName) => _writer.WriteLine($"{_runtime.Time.FrameCount} click {objectName}");
+
+    private void OnApplied(InputEvent e) => _writer.WriteLine($"{_runtime.Time.FrameCount} {e.Serialize()}");
+
+    public void Dispose()
+    {
+        _runtime.Input.Applied -= OnApplied;
+        _writer.Dispose();
+    }
+}
+
+/// <summary>Feeds a recording back frame by frame; devices are muted while it plays.</summary>
+public sealed class InputReplay : IInputFeeder
+{
+    private readonly List<(int Frame, string Line)> _events = new();
+    private readonly List<(int Frame, float Dt)> _dts = new();
+    private int _next, _nextDt;
+    private float _dt = 1f / 60f;
+
+    private InputReplay() { }
+
+    public static InputReplay Load(string path)
+    {
+        var replay = new InputReplay();
+        var lines = File.ReadAllLines(path);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var sp = line.IndexOf(' ');
+            if (sp < 0 || !int.TryParse(line[..sp], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame))
+                throw new FormatException($"{Path.GetFileName(path)}:{i + 1}: a line must start with a frame number");
+            var rest = line[(sp + 1)..];
+            if (rest.StartsWith("dt ", StringComparison.Ordinal))
+            {
+                if (!float.TryParse(rest[3..], NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= 0))
+                    throw new FormatException($"{Path.GetFileName(path)}:{i + 1}: bad frame length");
+                replay._dts.Add((frame, dt));
+            }
+            else
+            {
+                Parse(rest, $"{Path.GetFileName(path)}:{i + 1}");
+                replay._events.Add((frame, rest));
+            }
+        }
+        return replay;
+    }
+
+    public bool Finished => _next >= _events.Count;
+
+    /// <summary>The frame length the recorded run used for the next frame.</summary>
+    public float NextFrameTime(int nextFrame)
+    {
+        while (_nextDt < _dts.Count && _dts[_nextDt].Frame <= nextFrame) _dt = _dts[_nextDt++].Dt;
+        return _dt;
+    }
+
+    public void Feed(Runtime runtime)
+    {
+        runtime.Input.DevicesMuted = true;
+        var frame = runtime.Time.FrameCount;
+        while (_next < _events.Count && _events[_next].Frame <= frame)
+        {
+            var line = _events[_next++].Line;
+            if (line.StartsWith("click ", StringComparison.Ordinal)) runtime.Ui.Click(line[6..]);
+            else runtime.Input.Queue(Parse(line, "replay"));
+        }
+    }
+
+    private static InputEvent Parse(string text, string where)
+    {
+        var p = text.Split(' ');
+        float F(int i) => float.Parse(p[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+        Key K(int i) => KeyNames.TryParse(p[i], out var k) ? k : throw new FormatException($"{where}: unknown key '{p[i]}'");
+        try
+        {
+            return p[0] switch
+            {
+                "down" => InputEvent.Down(K(1)),
+                "up" => InputEvent.Up(K(1)),
+                "mouse" => InputEvent.MouseAt(F(1), F(2)),
+                "mousedelta" => InputEvent.MouseBy(F(1), F(2)),
+                "wheel" => new InputEvent(InputEventKind.Wheel, X: F(1)),
+                "button" => p[2] == "down" ? InputEvent.ButtonDown(p[1]) : InputEvent.ButtonUp(p[1]),
+                "axis" => InputEvent.SetAxis(string.Join(' ', p[1..^1]), F(p.Length - 1)),
+                "padaxis" => new InputEvent(InputEventKind.PadAxis, Name: p[1], X: F(2)),
+                "text" => new InputEvent(InputEventKind.Text, Name: p[1]),
+                "click" => default,
+                _ => throw new FormatException($"{where}: unknown event '{p[0]}'"),
+            };
+        }
+        catch (IndexOutOfRangeException)
+        {
+            throw new FormatException($"{where}: '{text}' is missing arguments");
+        }
+    }
+}

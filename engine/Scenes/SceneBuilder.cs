@@ -1,0 +1,302 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Ledgerun.Engine;
+
+/// <summary>
+/// Builds objects from a scene or prefab file in two passes: first every object and component is created
+/// (so references can point anywhere), then every field is bound. Either pass fails with one
+/// <see cref="SceneLoadException"/> and leaves nothing half-attached to a live scene.
+/// </summary>
+/// <remarks>
+/// Object paths in references: "A/B" from the file's root (the scene's roots, or the prefab's root object),
+/// "." the object that holds the component, "./Child" below it, "../Sibling" from its parent.
+/// </remarks>
+internal sealed class SceneBuilder
+{
+    internal sealed class Context
+    {
+        public required string File;
+        public SceneObject? PrefabRoot;
+        public List<SceneObject>? SceneRoots;
+    }
+
+    private sealed record Bind(Component Component, JsonObject Fields, Context Context, string ObjectPath);
+
+    private readonly Runtime _runtime;
+    private readonly SceneManager _scenes;
+    private readonly List<Bind> _binds = new();
+    private int _prefabDepth;
+
+    public SceneBuilder(Runtime runtime, SceneManager scenes)
+    {
+        _runtime = runtime;
+        _scenes = scenes;
+    }
+
+    public int PendingBinds => _binds.Count;
+
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    {
+        "name", "tag", "layer", "active", "static", "position", "rotation", "scale", "components", "children", "prefab", "overrides", "comment",
+    };
+
+    /// <summary>Creates the objects of a JSON array under a parent (or as roots in the list).</summary>
+    public void BuildObjects(JsonArray specs, Context ctx, Transform? parent, string parentPath, List<SceneObject>? roots)
+    {
+        foreach (var node in specs)
+        {
+            if (node is not JsonObject spec) throw new SceneLoadException(ctx.File, parentPath, null, "an object entry is not a JSON object");
+            var obj = BuildObject(spec, ctx, parent, parentPath);
+            roots?.Add(obj);
+        }
+    }
+
+    public SceneObject BuildObject(JsonObject spec, Context ctx, Transform? parent, string parentPath)
+    {
+        var name = Str(spec, "name", ctx, parentPath) ?? "Object";
+        var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+        foreach (var (key, _) in spec)
+            if (!ObjectKeys.Contains(key)) throw new SceneLoadException(ctx.File, path, key, "unknown object property");
+
+        SceneObject obj;
+        if (spec["prefab"] is JsonNode prefabNode)
+        {
+            obj = BuildPrefabInstance(prefabNode, spec, ctx, parent, path);
+        }
+        else
+        {
+            obj = new SceneObject(_runtime, name);
+            if (parent != null) Attach(obj, parent);
+            if (ctx.PrefabRoot == null && ctx.SceneRoots == null) ctx.PrefabRoot = obj;
+        }
+        ApplyObjectProperties(obj, spec, ctx, path);
+        if (spec["components"] is JsonNode comps) BuildComponents(obj, comps, ctx, path);
+        if (spec["children"] is JsonNode children)
+        {
+            if (children is not JsonArray arr) throw new SceneLoadException(ctx.File, path, "children", "must be an array");
+            BuildObjects(arr, ctx, obj.Transform, path, null);
+        }
+        if (spec["overrides"] is JsonNode ov)
+        {
+            if (spec["prefab"] == null) throw new SceneLoadException(ctx.File, path, "overrides", "only a prefab instance takes overrides");
+            ApplyOverrides(obj, ov, ctx, path);
+        }
+        return obj;
+    }
+
+    private static void Attach(SceneObject obj, Transform parent)
+    {
+        obj.Scene = parent.SceneObject.Scene;
+        obj.Transform.SetParent(parent, false);
+    }
+
+    private SceneObject BuildPrefabInstance(JsonNode prefabNode, JsonObject spec, Context ctx, Transform? parent, string path)
+    {
+        if (prefabNode is not JsonValue v || !v.TryGetValue(out string? prefabPath))
+            throw new SceneLoadException(ctx.File, path, "prefab", "must be a resource path text");
+        if (++_prefabDepth > 16) throw new SceneLoadException(ctx.File, path, "prefab", "prefabs nest deeper than 16 (a prefab that contains itself?)");
+        try
+        {
+            var (file, root) = _scenes.ReadPrefab(prefabPath, ctx.File, path);
+            var inner = new Context { File = file };
+            var obj = BuildObject(root, inner, parent, "");
+            inner.PrefabRoot = obj;
+            if (ctx.PrefabRoot == null && ctx.SceneRoots == null) ctx.PrefabRoot = obj;
+            return obj;
+        }
+        finally
+        {
+            _prefabDepth--;
+        }
+    }
+
+    private void ApplyObjectProperties(SceneObject obj, JsonObject spec, Context ctx, string path)
+    {
+        if (Str(spec, "name", ctx, path) is { } n) obj.Name = n;
+        if (Str(spec, "tag", ctx, path) is { } tag) obj.Tag = tag;
+        if (spec["layer"] is JsonNode layerNode)
+        {
+            int layer;
+            if (layerNode is JsonValue lv && lv.TryGetValue(out int li)) layer = li;
+            else if (layerNode is JsonValue ls && ls.TryGetValue(out string? lname)) layer = Layers.NameToLayer(lname);
+            else layer = -1;
+            if (layer is < 0 or > 31) throw new SceneLoadException(ctx.File, path, "layer", $"'{layerNode.ToJsonString()}' is not a layer (0–31 or a layer name)");
+            obj.Layer = layer;
+        }
+        if (spec["active"] is JsonNode a)
+        {
+            if (a is not JsonValue av || !av.TryGetValue(out bool active)) throw new SceneLoadException(ctx.File, path, "active", "must be true or false");
+            obj.SetActive(active);
+        }
+        if (spec["static"] is JsonNode st)
+        {
+            if (st is not JsonValue sv || !sv.TryGetValue(out bool isStatic)) throw new SceneLoadException(ctx.File, path, "static", "must be true or false");
+            obj.IsStatic = isStatic;
+        }
+        var t = obj.Transform;
+        if (spec["position"] is JsonNode p) t.LocalPosition = (Vector3)ValueBinder.Convert(typeof(Vector3), p, ErrorAt(ctx, path, "position"))!;
+        if (spec["rotation"] is JsonNode r) t.LocalRotation = (Quaternion)ValueBinder.Convert(typeof(Quaternion), r, ErrorAt(ctx, path, "rotation"))!;
+        if (spec["scale"] is JsonNode s)
+        {
+            t.LocalScale = s is JsonValue sv2 && sv2.TryGetValue(out double uniform)
+                ? new Vector3((float)uniform)
+                : (Vector3)ValueBinder.Convert(typeof(Vector3), s, ErrorAt(ctx, path, "scale"))!;
+        }
+    }
+
+    private void BuildComponents(SceneObject obj, JsonNode node, Context ctx, string path)
+    {
+        if (node is not JsonArray arr) throw new SceneLoadException(ctx.File, path, "components", "must be an array");
+        foreach (var item in arr)
+        {
+            if (item is not JsonObject spec) throw new SceneLoadException(ctx.File, path, "components", "a component entry is not a JSON object");
+            var typeName = Str(spec, "type", ctx, path) ?? throw new SceneLoadException(ctx.File, path, "components", "a component has no \"type\"");
+            var type = _scenes.ComponentTypes.Find(typeName)
+                       ?? throw new SceneLoadException(ctx.File, path, typeName, $"unknown component type '{typeName}'");
+            Component component;
+            try
+            {
+                component = (Component)Activator.CreateInstance(type)!;
+            }
+            catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
+            {
+                throw new SceneLoadException(ctx.File, path, typeName, $"cannot create {typeName}: {e.InnerException?.Message ?? e.Message}", e);
+            }
+            if (spec["enabled"] is JsonValue en && en.TryGetValue(out bool enabled)) component.Enabled = enabled;
+            obj.AddComponent(component);
+            _binds.Add(new Bind(component, spec, ctx, path));
+        }
+    }
+
+    private void ApplyOverrides(SceneObject instance, JsonNode node, Context ctx, string path)
+    {
+        if (node is not JsonObject map) throw new SceneLoadException(ctx.File, path, "overrides", "must be an object of child paths");
+        foreach (var (childPath, value) in map)
+        {
+            var target = childPath is "" or "." ? instance : instance.Transform.Find(childPath)?.SceneObject;
+            var where = path + "/" + childPath;
+            if (target == null) throw new SceneLoadException(ctx.File, path, "overrides", $"the prefab has no object '{childPath}'");
+            if (value is not JsonObject ov) throw new SceneLoadException(ctx.File, where, null, "an override must be an object");
+            foreach (var (key, v) in ov)
+            {
+                if (key == "components")
+                {
+                    if (v is not JsonObject byType) throw new SceneLoadException(ctx.File, where, "components", "component overrides are an object keyed by type name");
+                    foreach (var (typeKey, fields) in byType)
+                    {
+                        var component = FindComponent(target, typeKey)
+                                        ?? throw new SceneLoadException(ctx.File, where, typeKey, $"the object has no component '{typeKey}'");
+                        if (fields is not JsonObject fo) throw new SceneLoadException(ctx.File, where, typeKey, "fields must be an object");
+                        if (fo["enabled"] is JsonValue en && en.TryGetValue(out bool enabled)) component.Enabled = enabled;
+                        _binds.Add(new Bind(component, fo, ctx, where));
+                    }
+                }
+                else if (key is "name" or "tag" or "layer" or "active" or "static" or "position" or "rotation" or "scale") { }
+                else throw new SceneLoadException(ctx.File, where, key, "unknown override property");
+            }
+            ApplyObjectProperties(target, ov, ctx, where);
+        }
+    }
+
+    /// <summary>"Type" is the first component of that type, "Type#2" the second.</summary>
+    private Component? FindComponent(SceneObject obj, string key)
+    {
+        var hash = key.IndexOf('#');
+        var name = hash < 0 ? key : key[..hash];
+        var nth = hash < 0 ? 1 : int.TryParse(key[(hash + 1)..], out var k) ? k : 1;
+        foreach (var c in obj.Components)
+        {
+            var t = c.GetType();
+            if ((t.Name == name || t.FullName == name) && --nth == 0) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The second pass: sets every component's fields, resolving references.</summary>
+    public void BindAll() => BindSome(int.MaxValue);
+
+    /// <summary>Binds up to <paramref name="budget"/> components; returns how many are left.</summary>
+    public int BindSome(int budget)
+    {
+        var n = Math.Min(budget, _binds.Count);
+        for (var i = 0; i < n; i++) BindOne(_binds[i]);
+        _binds.RemoveRange(0, n);
+        return _binds.Count;
+    }
+
+    private void BindOne(Bind b)
+    {
+        var type = b.Component.GetType();
+        foreach (var (key, value) in b.Fields)
+        {
+            if (key is "type" or "enabled" or "comment") continue;
+            var field = SerializedFields.Find(type, key)
+                        ?? throw new SceneLoadException(b.Context.File, b.ObjectPath, $"{type.Name}.{key}", $"{type.Name} has no field '{key}'");
+            var resolver = new ValueBinder.Resolver(this, b.Context, b.Component.SceneObject, b.ObjectPath, $"{type.Name}.{key}");
+            var converted = ValueBinder.Convert(field.FieldType, value, resolver);
+            field.SetValue(b.Component, converted);
+        }
+    }
+
+    // ---- references ----
+
+    internal SceneObject ResolveObject(string path, Context ctx, SceneObject holder, Func<string, SceneLoadException> error)
+    {
+        SceneObject? found;
+        if (path == ".") found = holder;
+        else if (path.StartsWith("./", StringComparison.Ordinal)) found = holder.Transform.Find(path[2..])?.SceneObject;
+        else if (path.StartsWith("../", StringComparison.Ordinal))
+        {
+            var t = holder.Transform;
+            var rest = path;
+            while (rest.StartsWith("../", StringComparison.Ordinal))
+            {
+                t = t?.Parent;
+                rest = rest[3..];
+            }
+            found = rest.Length == 0 ? t?.SceneObject : t?.Find(rest)?.SceneObject;
+        }
+        else if (ctx.PrefabRoot != null) found = ctx.PrefabRoot.Transform.Find(path)?.SceneObject;
+        else
+        {
+            found = null;
+            var trimmed = path.TrimStart('/');
+            var slash = trimmed.IndexOf('/');
+            var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var root in ctx.SceneRoots ?? new List<SceneObject>())
+            {
+                if (root.Name != rootName) continue;
+                found = slash < 0 ? root : root.Transform.Find(trimmed[(slash + 1)..])?.SceneObject;
+                if (found != null) break;
+            }
+        }
+        return found ?? throw error($"no object at '{path}'");
+    }
+
+    internal SceneObject LoadTemplate(string prefabPath, Func<string, SceneLoadException> error)
+    {
+        try
+        {
+            return _scenes.LoadTemplate(prefabPath);
+        }
+        catch (SceneLoadException e)
+        {
+            throw error($"prefab '{prefabPath}' failed: {e.Message}");
+        }
+    }
+
+    internal object? LoadAsset(Type type, string path, Func<string, SceneLoadException> error) =>
+        _runtime.Resources.Load(type, path) ?? throw error($"no {type.Name} asset at '{path}'");
+
+    internal Type? FindComponentType(string name) => _scenes.ComponentTypes.Find(name);
+
+    private static ValueBinder.Resolver ErrorAt(Context ctx, string path, string field) => new(null, ctx, null, path, field);
+
+    private static string? Str(JsonObject spec, string key, Context ctx, string path)
+    {
+        if (spec[key] is not JsonNode n) return null;
+        if (n is JsonValue v && v.TryGetValue(out string? s)) return s;
+        throw new SceneLoadException(ctx.File, path, key, "must be a text");
+    }
+}

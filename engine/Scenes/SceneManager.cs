@@ -1,0 +1,250 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Ledgerun.Engine;
+
+/// <summary>
+/// The build's scene list, the active scene, and loading: at once (taking over at the end of this frame)
+/// or in the background with progress. Objects kept across loads live in a scene of their own.
+/// A scene that fails to load is reported with its file, object and field, and the running scene stays.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string File, JsonObject Root)> _prefabFiles = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = new();
+    private SceneLoadOperation? _pending;
+    private List<string> _buildList = new();
+    private Dictionary<string, string> _aliases = new(StringComparer.Ordinal);
+
+    internal SceneManager(Runtime runtime)
+    {
+        _runtime = runtime;
+        ComponentTypes = new ComponentTypes(runtime);
+        ActiveScene = new Scene("Untitled", -1) { IsLive = true };
+        Persistent = new Scene("DontDestroyOnLoad", -1) { IsLive = true };
+        _loaded.Add(ActiveScene);
+        _loaded.Add(Persistent);
+        ReadBuildList();
+    }
+
+    internal ComponentTypes ComponentTypes { get; }
+    public Scene ActiveScene { get; private set; }
+    /// <summary>Holds the objects kept across scene loads.</summary>
+    public Scene Persistent { get; }
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+    public IReadOnlyList<string> BuildList => _buildList;
+    public IReadOnlyDictionary<string, string> Aliases => _aliases;
+    /// <summary>The error of the last load that failed, for start-up to report.</summary>
+    public string? LastError { get; private set; }
+    public bool IsLoading => _pending != null;
+    /// <summary>Objects built per frame by a background load; small so a loading bar moves.</summary>
+    public int BackgroundBudget { get; set; } = 64;
+
+    private void ReadBuildList()
+    {
+        var file = Path.Combine(_runtime.Resources.Root, "scenes", "build.json");
+        if (!File.Exists(file)) return;
+        try
+        {
+            var root = SceneFile.Read(file, "scenes/build.json");
+            _buildList = root["scenes"]?.AsArray().Select(n => n!.GetValue<string>()).ToList() ?? new List<string>();
+            if (root["aliases"] is JsonObject aliases)
+                foreach (var (k, v) in aliases) _aliases[k] = v!.GetValue<string>();
+        }
+        catch (Exception e) when (e is SceneLoadException or InvalidOperationException or FormatException)
+        {
+            _runtime.Log.Error($"scenes/build.json is unreadable: {e.Message}");
+        }
+    }
+
+    /// <summary>The scene name for a name or alias, or null when it is not in the build.</summary>
+    public string? Resolve(string nameOrAlias)
+    {
+        if (_aliases.TryGetValue(nameOrAlias, out var real)) nameOrAlias = real;
+        return _buildList.Contains(nameOrAlias) || SceneFileExists(nameOrAlias) ? nameOrAlias : null;
+    }
+
+    public int BuildIndexOf(string name) => _buildList.IndexOf(_aliases.GetValueOrDefault(name, name));
+
+    private bool SceneFileExists(string name) => _runtime.Resources.ResolveFile($"scenes/{name}", new[] { ".scene.json" }) != null;
+
+    // ---- Loading ----
+
+    /// <summary>Loads a scene by name (or alias); it takes over at the end of this frame.</summary>
+    public bool LoadScene(string name) => Begin(name, immediate: true) != null;
+
+    public bool LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            _runtime.Log.Error($"No scene at position {buildIndex} of the build's scene list ({_buildList.Count} scenes)");
+            return false;
+        }
+        return LoadScene(_buildList[buildIndex]);
+    }
+
+    /// <summary>Loads in the background; progress grows over the next frames.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name) =>
+        Begin(name, immediate: false) ?? new SceneLoadOperation(name) { IsDone = true, Progress = 1f, Error = LastError };
+
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < _buildList.Count
+            ? LoadSceneAsync(_buildList[buildIndex])
+            : new SceneLoadOperation($"#{buildIndex}") { IsDone = true, Progress = 1f, Error = $"no scene at position {buildIndex}" };
+
+    public bool ReloadActive() => LoadScene(ActiveScene.Name);
+
+    /// <summary>Loads and switches now, outside the frame (start-up and tests). False when the file is bad.</summary>
+    public bool LoadNow(string name)
+    {
+        var op = Begin(name, immediate: true);
+        if (op == null) return false;
+        Update();
+        return op.Error == null;
+    }
+
+    private SceneLoadOperation? Begin(string name, bool immediate)
+    {
+        var resolved = Resolve(name);
+        if (resolved == null)
+        {
+            LastError = $"Scene '{name}' is not in the build's scene list";
+            _runtime.Log.Error(LastError);
+            return null;
+        }
+        if (_pending != null) _runtime.Log.Warning($"Scene load of '{_pending.SceneName}' replaced by '{resolved}'");
+        var op = new SceneLoadOperation(resolved) { Immediate = immediate };
+        _pending = op;
+        return op;
+    }
+
+    /// <summary>The scene-switch phase of the frame: advances a background load and lets a finished one take over.</summary>
+    internal void Update()
+    {
+        var op = _pending;
+        if (op == null) return;
+        try
+        {
+            if (op.Builder == null) StartBuild(op);
+            var budget = op.Immediate ? int.MaxValue : BackgroundBudget;
+            var left = op.Builder!.BindSome(budget);
+            op.Progress = op.TotalWork == 0 ? 0.9f : 0.9f * (1f - left / (float)op.TotalWork);
+            if (left > 0) return;
+            op.Progress = 0.9f;
+            if (!op.AllowSceneActivation && !op.Immediate) return;
+        }
+        catch (SceneLoadException e)
+        {
+            Fail(op, e.Message);
+            return;
+        }
+        _pending = null;
+        SwitchTo(op.Scene!, op.Roots!);
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+
+    private void StartBuild(SceneLoadOperation op)
+    {
+        var file = _runtime.Resources.ResolveFile($"scenes/{op.SceneName}", new[] { ".scene.json" })
+                   ?? throw new SceneLoadException($"scenes/{op.SceneName}.scene.json", null, null, "file not found");
+        var display = $"scenes/{op.SceneName}.scene.json";
+        var root = SceneFile.Read(file, display);
+        var scene = new Scene(op.SceneName, _buildList.IndexOf(op.SceneName));
+        var roots = new List<SceneObject>();
+        var builder = new SceneBuilder(_runtime, this);
+        var objects = root["objects"] as JsonArray ?? throw new SceneLoadException(display, null, "objects", "a scene file needs an \"objects\" array");
+        foreach (var (key, _) in root)
+            if (key is not ("objects" or "name" or "comment")) throw new SceneLoadException(display, null, key, "unknown scene property");
+        builder.BuildObjects(objects, new SceneBuilder.Context { File = display, SceneRoots = roots }, null, "", roots);
+        op.Builder = builder;
+        op.Scene = scene;
+        op.Roots = roots;
+        op.TotalWork = builder.PendingBinds;
+    }
+
+    private void Fail(SceneLoadOperation op, string message)
+    {
+        _pending = null;
+        LastError = $"Scene '{op.SceneName}' failed to load: {message}";
+        op.Error = LastError;
+        op.IsDone = true;
+        op.Progress = 1f;
+        _runtime.Log.Error(LastError);
+    }
+
+    private void SwitchTo(Scene scene, List<SceneObject> roots)
+    {
+        var old = ActiveScene;
+        foreach (var root in old.Roots.ToArray()) _runtime.DestroyImmediate(root);
+        old.IsLive = false;
+        _loaded.Remove(old);
+        ActiveScene = scene;
+        _loaded.Insert(0, scene);
+        foreach (var r in roots) scene.AddRoot(r);
+        scene.IsLive = true;
+        foreach (var r in roots.ToArray()) r.RefreshActive();
+        _runtime.Log.Info($"Loaded scene '{scene.Name}'");
+    }
+
+    /// <summary>Keeps a root object (and its children) when scenes change.</summary>
+    internal void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Transform.Parent != null)
+        {
+            _runtime.Log.Warning($"'{obj.Name}' is kept across loads as a root object");
+            obj.Transform.SetParent(null, true);
+        }
+        obj.MoveToScene(Persistent);
+    }
+
+    // ---- Prefabs ----
+
+    internal (string File, JsonObject Root) ReadPrefab(string path, string fromFile, string fromObject)
+    {
+        if (_prefabFiles.TryGetValue(path, out var cached)) return cached;
+        var file = _runtime.Resources.ResolveFile(path, new[] { ".prefab.json" })
+                   ?? throw new SceneLoadException(fromFile, fromObject, "prefab", $"no prefab file '{path}.prefab.json'");
+        var entry = ($"{path}.prefab.json", SceneFile.Read(file, $"{path}.prefab.json"));
+        _prefabFiles[path] = entry;
+        return entry;
+    }
+
+    /// <summary>A prefab as a template object (outside any scene) that <see cref="Runtime.Instantiate(SceneObject)"/> copies.</summary>
+    public SceneObject LoadTemplate(string path)
+    {
+        if (_templates.TryGetValue(path, out var t)) return t;
+        var (file, root) = ReadPrefab(path, path, "");
+        var builder = new SceneBuilder(_runtime, this);
+        var ctx = new SceneBuilder.Context { File = file };
+        var obj = builder.BuildObject(root, ctx, null, "");
+        _templates[path] = obj;
+        try
+        {
+            builder.BindAll();
+        }
+        catch
+        {
+            _templates.Remove(path);
+            throw;
+        }
+        return obj;
+    }
+
+    /// <summary>Builds a scene from JSON text and makes it the active scene now (tests and tools).</summary>
+    public Scene LoadFromText(string json, string name = "Test")
+    {
+        var display = $"{name}.scene.json";
+        var root = SceneFile.Parse(json, display);
+        var scene = new Scene(name, -1);
+        var roots = new List<SceneObject>();
+        var builder = new SceneBuilder(_runtime, this);
+        var objects = root["objects"] as JsonArray ?? throw new SceneLoadException(display, null, "objects", "a scene file needs an \"objects\" array");
+        builder.BuildObjects(objects, new SceneBuilder.Context { File = display, SceneRoots = roots }, null, "", roots);
+        builder.BindAll();
+        SwitchTo(scene, roots);
+        return scene;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Ledgerun.Engine;
+
+public enum Platform { Desktop, Android, IPhone }
+
+/// <summary>App facilities: the persistent data folder, the platform, quitting and opening web addresses.</summary>
+public sealed class AppServices
+{
+    private readonly Runtime _runtime;
+
+    internal AppServices(Runtime runtime, string? dataDirectory)
+    {
+        _runtime = runtime;
+        DataDirectory = Path.GetFullPath(dataDirectory ?? DefaultDataDirectory());
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Cannot create the data directory {DataDirectory}: {e.Message}");
+        }
+    }
+
+    /// <summary>Per-user folder for the save file, preferences and settings.</summary>
+    public string DataDirectory { get; }
+
+    public Platform Platform => Platform.Desktop;
+
+    /// <summary>Opens web addresses for the desktop; null in headless runs (the address is only logged).</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>The per-user data folder following the OS conventions (XDG on Linux, AppData on Windows, Application Support on macOS).</summary>
+    public static string DefaultDataDirectory()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "Ledgerun");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Ledgerun");
+    }
+
+    /// <summary>Ends the run after the current frame; components hear about it first.</summary>
+    public void Quit()
+    {
+        if (_runtime.QuitRequested) return;
+        _runtime.Log.Info("Application quit requested");
+        _runtime.NotifyQuit();
+        _runtime.QuitRequested = true;
+    }
+
+    /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!IsWebAddress(url))
+        {
+            _runtime.Log.Warning($"Refused to open '{url}': only http and https addresses are opened");
+            return false;
+        }
+        _runtime.Log.Info($"Opening {url}");
+        if (UrlOpener != null) UrlOpener(url!);
+        return true;
+    }
+
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>The system browser, started without a shell so the address cannot become a command.</summary>
+    public static void OpenInSystemBrowser(string url)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows()) { psi.FileName = "rundll32"; psi.ArgumentList.Add("url.dll,FileProtocolHandler"); }
+        else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
+        else psi.FileName = "xdg-open";
+        psi.ArgumentList.Add(url);
+        try
+        {
+            Process.Start(psi)?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Debug.LogWarning($"Could not start the browser for {url}: {e.Message}");
+        }
+    }
+}

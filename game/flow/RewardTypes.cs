@@ -1,0 +1,7 @@
+namespace Ledgerun.Game;
+
+public enum RewardTypes
+{
+    Coins = 0,
+    Other = 1,
+}

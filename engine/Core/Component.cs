@@ -21,6 +21,7 @@ public abstract class Component
     public Time Time => Runtime.Time;
     public Input Input => Runtime.Input;
     public Log Log => Runtime.Log;
+    public PhysicsWorld Physics => Runtime.Physics;
 
     public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
     public string Tag { get => SceneObject.Tag; set => SceneObject.Tag = value; }

@@ -60,6 +60,12 @@ public sealed partial class Runtime : IDisposable
     public FrameProfiler Profiler { get; }
     public TweenRunner Tweens { get; } = new();
     public IBackend Backend { get; }
+    /// <summary>The 2D overlay of this frame (UI, host stand-ins), drawn by the backend over the 3D view.</summary>
+    public DrawList2D Overlay { get; } = new();
+    /// <summary>Text measuring of the backend's fonts; the headless run estimates.</summary>
+    public ITextMeasure TextMeasure { get; set; } = new EstimatedTextMeasure();
+    /// <summary>Size of the window (or of the headless screen) in pixels.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
     /// <summary>Scripts and replays that queue input each frame, after the devices.</summary>
     public List<IInputFeeder> InputFeeders { get; } = new();
 

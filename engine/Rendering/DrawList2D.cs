@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine;
+
+public enum Draw2DKind { Rect, Texture, Text, PushClip, PopClip }
+
+/// <summary>
+/// One 2D drawing command over the 3D view, in window pixels with the origin at the top left.
+/// The UI layer fills the frame's list; the backend draws it in order.
+/// </summary>
+public struct Draw2DCommand
+{
+    public Draw2DKind Kind;
+    /// <summary>x, y, width, height in pixels.</summary>
+    public Vector4 Rect;
+    public Color Color;
+    /// <summary>Corner radius in pixels for rounded panels (0 = square).</summary>
+    public float Radius;
+    /// <summary>Rotation in degrees around the rectangle's centre.</summary>
+    public float Rotation;
+    public Texture? Texture;
+    /// <summary>Source region of the texture in pixels (0,0,0,0 = whole texture).</summary>
+    public Vector4 Source;
+    public string? Text;
+    public float FontSize;
+    /// <summary>0 left, 1 centre, 2 right; vertical: 0 top, 1 middle, 2 bottom.</summary>
+    public byte AlignX, AlignY;
+    public bool Wrap;
+}
+
+/// <summary>The 2D commands of one frame. Reused from frame to frame, so drawing allocates nothing.</summary>
+public sealed class DrawList2D
+{
+    private Draw2DCommand[] _items = new Draw2DCommand[256];
+
+    public int Count { get; private set; }
+    public ref Draw2DCommand this[int index] => ref _items[index];
+
+    public void Clear() => Count = 0;
+
+    public ref Draw2DCommand Add(Draw2DKind kind)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var c = ref _items[Count++];
+        c = default;
+        c.Kind = kind;
+        return ref c;
+    }
+
+    public void AddRect(Vector4 rect, Color color, float radius = 0f)
+    {
+        ref var c = ref Add(Draw2DKind.Rect);
+        c.Rect = rect;
+        c.Color = color;
+        c.Radius = radius;
+    }
+
+    public void AddTexture(Vector4 rect, Texture texture, Color tint, Vector4 source = default, float rotation = 0f)
+    {
+        ref var c = ref Add(Draw2DKind.Texture);
+        c.Rect = rect;
+        c.Texture = texture;
+        c.Color = tint;
+        c.Source = source;
+        c.Rotation = rotation;
+    }
+
+    public void AddText(Vector4 rect, string text, float fontSize, Color color, byte alignX = 0, byte alignY = 0, bool wrap = false)
+    {
+        ref var c = ref Add(Draw2DKind.Text);
+        c.Rect = rect;
+        c.Text = text;
+        c.FontSize = fontSize;
+        c.Color = color;
+        c.AlignX = alignX;
+        c.AlignY = alignY;
+        c.Wrap = wrap;
+    }
+
+    public void PushClip(Vector4 rect)
+    {
+        ref var c = ref Add(Draw2DKind.PushClip);
+        c.Rect = rect;
+    }
+
+    public void PopClip() => Add(Draw2DKind.PopClip);
+}
+
+/// <summary>Measures text as the backend will draw it; the headless default estimates from the font size.</summary>
+public interface ITextMeasure
+{
+    Vector2 Measure(string text, float fontSize);
+}
+
+public sealed class EstimatedTextMeasure : ITextMeasure
+{
+    public Vector2 Measure(string text, float fontSize)
+    {
+        var width = 0f;
+        foreach (var ch in text) width += ch > 0x2E80 ? fontSize : fontSize * 0.55f;
+        return new Vector2(width, fontSize * 1.2f);
+    }
+}

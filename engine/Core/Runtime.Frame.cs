@@ -95,7 +95,9 @@ public sealed partial class Runtime
         Preferences.FlushIfDirty();
         p.Mark(FramePhase.Housekeeping);
 
-        // 10. Draw.
+        // 10. Draw: the UI lays out its overlay, then the backend draws the 3D view and the overlay.
+        Overlay.Clear();
+        Ui.BuildOverlay();
         Backend.Render(this);
         Audio.Update();
         p.Mark(FramePhase.Render);

@@ -8,6 +8,8 @@ public sealed class UiSystem
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
     internal void ProcessPointer() { }
+    /// <summary>Lays out the canvases into <see cref="Runtime.Overlay"/> for this frame's drawing.</summary>
+    internal void BuildOverlay() { }
     internal void OnComponentCreated(Component c) { }
     internal void OnComponentDestroyed(Component c) { }
 

@@ -69,7 +69,7 @@ public sealed class Slider : UiBehaviour, IPointerDownHandler, IPointerDragHandl
     private float Clamp(float v)
     {
         var (lo, hi) = Range;
-        if (!float.IsFinite(v)) v = lo;
+        if (float.IsNaN(v)) v = lo;
         v = Math.Clamp(v, lo, hi);
         return WholeNumbers ? MathF.Round(v) : v;
     }

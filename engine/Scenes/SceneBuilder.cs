@@ -245,6 +245,7 @@ internal sealed class SceneBuilder
     {
         SceneObject? found;
         if (path == ".") found = holder;
+        else if (path == "..") found = holder.Transform.Parent?.SceneObject;
         else if (path.StartsWith("./", StringComparison.Ordinal)) found = holder.Transform.Find(path[2..])?.SceneObject;
         else if (path.StartsWith("../", StringComparison.Ordinal))
         {

@@ -8,8 +8,8 @@ public class Link : Component
     public SceneObject? Partner;
     public Link? PartnerLink;
     public int Value;
-    public int Created;
-    protected internal override void OnCreate() => Created = Value;
+    public int CreatedWith;
+    protected internal override void OnCreate() => CreatedWith = Value;
 }
 
 public class PrefabTests
@@ -39,7 +39,7 @@ public class PrefabTests
             var p1 = runtime.Find("P1")!;
             var other = p1.Transform.Find("Other")!.SceneObject;
             Assert.Equal(20, other.GetComponent<Link>()!.Value);
-            Assert.Equal(20, other.GetComponent<Link>()!.Created); // OnCreate sees bound fields
+            Assert.Equal(20, other.GetComponent<Link>()!.CreatedWith); // OnCreate sees bound fields
             Assert.Equal("Timer", other.Tag);
             Assert.Same(p1, other.GetComponent<Link>()!.Partner);
             Assert.Same(other, p1.GetComponent<Link>()!.Partner);
@@ -52,10 +52,10 @@ public class PrefabTests
             Assert.Same(copyOther, copy.GetComponent<Link>()!.Partner);
             Assert.Same(copyOther.GetComponent<Link>(), copy.GetComponent<Link>()!.PartnerLink);
             Assert.Same(copy, copyOther.GetComponent<Link>()!.Partner);
-            Assert.Equal(2, copyOther.GetComponent<Link>()!.Created);
+            Assert.Equal(2, copyOther.GetComponent<Link>()!.CreatedWith);
             Assert.Equal(5f, copy.Transform.Position.X);
             // The template itself never runs.
-            Assert.Equal(0, template.GetComponent<Link>()!.Created);
+            Assert.Equal(0, template.GetComponent<Link>()!.CreatedWith);
         }
         finally
         {

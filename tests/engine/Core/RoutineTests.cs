@@ -8,10 +8,10 @@ public class RoutineTests
 {
     internal sealed class Host : Component
     {
-        public List<string> Log = new();
+        public List<string> Calls = new();
         public int Ticks;
         public void Tick() => Ticks++;
-        public void Once() => Log.Add("once");
+        public void Once() => Calls.Add("once");
     }
 
     private static IEnumerator Steps(List<string> log, object? wait, string name = "r")
@@ -26,10 +26,10 @@ public class RoutineTests
     {
         using var run = new TestRun();
         var h = run.Create("H").AddComponent<Host>();
-        h.StartRoutine(Steps(h.Log, null));
-        Assert.Equal(new[] { "r0" }, h.Log);
+        h.StartRoutine(Steps(h.Calls, null));
+        Assert.Equal(new[] { "r0" }, h.Calls);
         run.Frames(1);
-        Assert.Equal(new[] { "r0", "r1" }, h.Log);
+        Assert.Equal(new[] { "r0", "r1" }, h.Calls);
     }
 
     [Theory]
@@ -40,9 +40,9 @@ public class RoutineTests
     {
         using var run = new TestRun();
         var h = run.Create("H").AddComponent<Host>();
-        h.StartRoutine(Steps(h.Log, new WaitSeconds(seconds)));
+        h.StartRoutine(Steps(h.Calls, new WaitSeconds(seconds)));
         run.Frames(frames);
-        Assert.Equal(resumed, h.Log.Contains("r1"));
+        Assert.Equal(resumed, h.Calls.Contains("r1"));
     }
 
     [Fact]
@@ -51,16 +51,16 @@ public class RoutineTests
         using var run = new TestRun();
         var h = run.Create("H").AddComponent<Host>();
         run.Runtime.Time.TimeScale = 0f;
-        h.StartRoutine(Steps(h.Log, new WaitSeconds(0.1f), "scaled"));
-        h.StartRoutine(Steps(h.Log, new WaitRealSeconds(0.1f), "real"));
+        h.StartRoutine(Steps(h.Calls, new WaitSeconds(0.1f), "scaled"));
+        h.StartRoutine(Steps(h.Calls, new WaitRealSeconds(0.1f), "real"));
         h.InvokeRepeating(nameof(Host.Tick), 0f, 0.05f);
         run.Frames(30);
-        Assert.Contains("real1", h.Log);
-        Assert.DoesNotContain("scaled1", h.Log);
+        Assert.Contains("real1", h.Calls);
+        Assert.DoesNotContain("scaled1", h.Calls);
         Assert.Equal(0, h.Ticks);
         run.Runtime.Time.TimeScale = 1f;
         run.Frames(10);
-        Assert.Contains("scaled1", h.Log);
+        Assert.Contains("scaled1", h.Calls);
         Assert.True(h.Ticks > 0);
     }
 
@@ -70,19 +70,19 @@ public class RoutineTests
         using var run = new TestRun();
         var h = run.Create("H").AddComponent<Host>();
         var flag = false;
-        var inner = h.StartRoutine(Steps(h.Log, new WaitSeconds(0.2f), "inner"));
-        h.StartRoutine(Steps(h.Log, inner, "outer"));
-        h.StartRoutine(Steps(h.Log, new WaitUntil(() => flag), "until"));
-        h.StartRoutine(Steps(h.Log, Wait.EndOfFrame, "eof"));
+        var inner = h.StartRoutine(Steps(h.Calls, new WaitSeconds(0.2f), "inner"));
+        h.StartRoutine(Steps(h.Calls, inner, "outer"));
+        h.StartRoutine(Steps(h.Calls, new WaitUntil(() => flag), "until"));
+        h.StartRoutine(Steps(h.Calls, Wait.EndOfFrame, "eof"));
         run.Frames(1);
-        Assert.Contains("eof1", h.Log);
-        Assert.DoesNotContain("until1", h.Log);
+        Assert.Contains("eof1", h.Calls);
+        Assert.DoesNotContain("until1", h.Calls);
         flag = true;
         run.Frames(1);
-        Assert.Contains("until1", h.Log);
-        Assert.DoesNotContain("outer1", h.Log);
+        Assert.Contains("until1", h.Calls);
+        Assert.DoesNotContain("outer1", h.Calls);
         run.Frames(15);
-        Assert.True(h.Log.IndexOf("inner1") < h.Log.IndexOf("outer1"));
+        Assert.True(h.Calls.IndexOf("inner1") < h.Calls.IndexOf("outer1"));
     }
 
     private static IEnumerator Nested(List<string> log)
@@ -97,10 +97,10 @@ public class RoutineTests
     {
         using var run = new TestRun();
         var h = run.Create("H").AddComponent<Host>();
-        h.StartRoutine(Nested(h.Log));
-        Assert.Equal(new[] { "a", "n0" }, h.Log);
+        h.StartRoutine(Nested(h.Calls));
+        Assert.Equal(new[] { "a", "n0" }, h.Calls);
         run.Frames(1);
-        Assert.Equal(new[] { "a", "n0", "n1", "b" }, h.Log);
+        Assert.Equal(new[] { "a", "n0", "n1", "b" }, h.Calls);
     }
 
     private static IEnumerator Forever(List<string> log)
@@ -117,18 +117,18 @@ public class RoutineTests
     {
         using var run = new TestRun();
         var h = run.Create("H").AddComponent<Host>();
-        var r = h.StartRoutine(Forever(h.Log));
+        var r = h.StartRoutine(Forever(h.Calls));
         run.Frames(2);
         h.SceneObject.SetActive(false);
         run.Frames(2);
-        Assert.Equal(3, h.Log.Count);
+        Assert.Equal(3, h.Calls.Count);
         Assert.True(r.IsDone);
 
         var h2 = run.Create("H2").AddComponent<Host>();
-        var r2 = h2.StartRoutine(Forever(h2.Log));
+        var r2 = h2.StartRoutine(Forever(h2.Calls));
         h2.StopRoutine(r2);
         run.Frames(2);
-        Assert.Single(h2.Log);
+        Assert.Single(h2.Calls);
     }
 
     [Fact]
@@ -136,9 +136,9 @@ public class RoutineTests
     {
         using var run = new TestRun();
         var h = run.Create("H").AddComponent<Host>();
-        h.StartRoutine(Steps(h.Log, 42));
+        h.StartRoutine(Steps(h.Calls, 42));
         run.Frames(2);
-        Assert.DoesNotContain("r1", h.Log);
+        Assert.DoesNotContain("r1", h.Calls);
         Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Int32"));
     }
 
@@ -152,7 +152,7 @@ public class RoutineTests
         Assert.True(h.IsInvoking(nameof(Host.Tick)));
         run.Seconds(0.4f);
         Assert.Equal(0, h.Ticks);
-        Assert.Equal(new[] { "once" }, h.Log);
+        Assert.Equal(new[] { "once" }, h.Calls);
         Assert.False(h.IsInvoking(nameof(Host.Once)));
         run.Seconds(2.2f); // now 2.6 s: ticks at 0.5, 1.5, 2.5
         Assert.Equal(3, h.Ticks);

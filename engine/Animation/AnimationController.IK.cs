@@ -77,6 +77,7 @@ public sealed partial class AnimationController
 
     private static float Finite01(float v) => float.IsFinite(v) ? MathX.Clamp01(v) : 0f;
 
+    /// <summary>IK layers run in layer order, each on the pose the one before left: a layer's callbacks set only their own goals.</summary>
     private void IKPass()
     {
         for (var li = 0; li < _layers.Length; li++)

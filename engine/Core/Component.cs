@@ -12,7 +12,9 @@ public abstract class Component
 {
     private bool _enabled = true;
     internal Callbacks Overrides;
-    internal bool Created, Started, Destroyed, WasActive;
+    internal bool Created, Started, Destroyed;
+    /// <summary>Active and enabled as far as the engine has called back (OnEnabled seen, OnDisabled not yet).</summary>
+    internal bool WasActive;
     internal int Order;
 
     public SceneObject SceneObject { get; internal set; } = null!;

@@ -42,11 +42,7 @@ public sealed partial class Runtime
             time.Accumulator -= stepLength;
             time.FixedTime += stepLength;
             time.InPhysicsStep = true;
-            for (var i = 0; i < _step.Count; i++)
-            {
-                var c = _step[i];
-                if (c.Started && c.IsActiveAndEnabled) Call(c, Callbacks.PhysicsStep);
-            }
+            RunPhase(_step, Callbacks.PhysicsStep);
             Physics.Step(stepLength);
             Physics.DispatchContacts();
             time.InPhysicsStep = false;
@@ -59,11 +55,7 @@ public sealed partial class Runtime
         p.Mark(FramePhase.Physics);
 
         // 5. Frame callbacks.
-        for (var i = 0; i < _frame.Count; i++)
-        {
-            var c = _frame[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, Callbacks.Frame);
-        }
+        RunPhase(_frame, Callbacks.Frame);
         p.Mark(FramePhase.FrameCallbacks);
 
         // 6. Repeating calls, then timed routines.
@@ -77,11 +69,7 @@ public sealed partial class Runtime
         p.Mark(FramePhase.Animation);
 
         // 8. After-animation callbacks, then routines waiting for the end of the frame.
-        for (var i = 0; i < _late.Count; i++)
-        {
-            var c = _late[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, Callbacks.AfterAnimation);
-        }
+        RunPhase(_late, Callbacks.AfterAnimation);
         Routines.TickEndOfFrame();
         p.Mark(FramePhase.LateCallbacks);
 
@@ -102,6 +90,39 @@ public sealed partial class Runtime
         Audio.Update();
         p.Mark(FramePhase.Render);
         p.EndFrame();
+    }
+
+    /// <summary>
+    /// Calls one callback on every started, active and enabled component of the list, in scene order.
+    /// The try block wraps the whole walk (cheaper than one per call); after a throw the walk resumes
+    /// with the next component.
+    /// </summary>
+    private void RunPhase(CallbackList list, Callbacks which)
+    {
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var c = list[i];
+                    if (!c.Started || !c.WasActive) continue;
+                    switch (which)
+                    {
+                        case Callbacks.Frame: c.OnFrame(); break;
+                        case Callbacks.PhysicsStep: c.OnPhysicsStep(); break;
+                        default: c.OnAfterAnimation(); break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(list[i], which.ToString(), e);
+                i++;
+            }
+        }
     }
 
     /// <summary>Runs frames of a fixed length until the given number have passed or the run quits.</summary>

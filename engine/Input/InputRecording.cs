@@ -37,16 +37,18 @@ public sealed class InputRecorder : IDisposable
     public void Dispose()
     {
         _runtime.Input.Applied -= OnApplied;
+        _writer.WriteLine($"{_runtime.Time.FrameCount} end");
         _writer.Dispose();
     }
 }
 
-/// <summary>Feeds a recording back frame by frame; devices are muted while it plays.</summary>
+/// <summary>Feeds a recording back frame by frame and ends the run where the recording ended; devices are muted while it plays.</summary>
 public sealed class InputReplay : IInputFeeder
 {
     private readonly List<(int Frame, string Line)> _events = new();
     private readonly List<(int Frame, float Dt)> _dts = new();
     private int _next, _nextDt;
+    private int _endFrame = int.MaxValue;
     private float _dt = 1f / 60f;
 
     private InputReplay() { }
@@ -63,7 +65,8 @@ public sealed class InputReplay : IInputFeeder
             if (sp < 0 || !int.TryParse(line[..sp], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame))
                 throw new FormatException($"{Path.GetFileName(path)}:{i + 1}: a line must start with a frame number");
             var rest = line[(sp + 1)..];
-            if (rest.StartsWith("dt ", StringComparison.Ordinal))
+            if (rest == "end") replay._endFrame = frame;
+            else if (rest.StartsWith("dt ", StringComparison.Ordinal))
             {
                 if (!float.TryParse(rest[3..], NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= 0))
                     throw new FormatException($"{Path.GetFileName(path)}:{i + 1}: bad frame length");
@@ -97,6 +100,8 @@ public sealed class InputReplay : IInputFeeder
             if (line.StartsWith("click ", StringComparison.Ordinal)) runtime.Ui.Click(line[6..]);
             else runtime.Input.Queue(Parse(line, "replay"));
         }
+        // The recorded run ended in this frame: so does the replay.
+        if (frame >= _endFrame) runtime.App.Quit();
     }
 
     private static InputEvent Parse(string text, string where)

@@ -54,6 +54,8 @@ public sealed class RepeatingCalls
 
     internal void Tick()
     {
+        // Frozen time (time scale 0) holds every call, even one due at once.
+        if (_runtime.Time.FrameDeltaTime <= 0f) return;
         var now = _runtime.Time.ScaledTime;
         var count = _entries.Count;
         for (var i = 0; i < count; i++)

@@ -20,7 +20,7 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (body == null || !owner.IsAlive || (owner.SceneObject.IsLive && !owner.SceneObject.ActiveInHierarchy))
+        if (body == null || !OwnerAlive(owner))
         {
             Debug.LogWarning($"Routine not started: '{owner.SceneObject.Name}' is inactive or destroyed");
             routine.IsDone = true;
@@ -52,7 +52,7 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (r.IsDone) continue;
-            if (!OwnerAlive(r)) { Stop(r); continue; }
+            if (!OwnerAlive(r.Owner)) { Stop(r); continue; }
             var ready = r.Kind switch
             {
                 Routine.WaitKind.NextFrame => time.FrameCount > r.WaitFrame,
@@ -78,13 +78,13 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (r.IsDone || r.Kind != Routine.WaitKind.EndOfFrame) continue;
-            if (!OwnerAlive(r)) { Stop(r); continue; }
+            if (!OwnerAlive(r.Owner)) { Stop(r); continue; }
             Advance(r);
         }
     }
 
-    private static bool OwnerAlive(Routine r) =>
-        r.Owner.IsAlive && (!r.Owner.SceneObject.IsLive || r.Owner.SceneObject.ActiveInHierarchy);
+    /// <summary>A routine runs while its component exists on an active object of a loaded scene.</summary>
+    private static bool OwnerAlive(Component owner) => !owner.Destroyed && owner.SceneObject.ActiveInHierarchy;
 
     private bool Check(Routine r, bool until)
     {

@@ -1,0 +1,120 @@
+using Ledgerun.Engine;
+using Ledgerun.Engine.Testing;
+
+namespace Ledgerun.Engine.Tests.Core;
+
+public class InputTests
+{
+    internal sealed class StepSampler : Component
+    {
+        public int JumpPresses, KeyPresses, Steps;
+        protected internal override void OnPhysicsStep()
+        {
+            Steps++;
+            if (Input.GetButtonDown("Jump")) JumpPresses++;
+            if (Input.GetKeyDown(Key.V)) KeyPresses++;
+        }
+    }
+
+    [Fact]
+    public void A_press_in_a_frame_without_a_physics_step_reaches_the_next_step_once()
+    {
+        using var run = new TestRun();
+        var s = run.Create("S").AddComponent<StepSampler>();
+        run.Frames(2); // 2/60 s: one step done, accumulator 0.0133
+        var steps = s.Steps;
+        run.KeyDown(Key.Space);
+        run.KeyDown(Key.V);
+        run.Frame(0.001f); // no step in this frame
+        Assert.Equal(steps, s.Steps);
+        run.KeyUp(Key.Space);
+        run.KeyUp(Key.V);
+        run.Frames(5);
+        Assert.Equal(1, s.JumpPresses);
+        Assert.Equal(1, s.KeyPresses);
+    }
+
+    [Fact]
+    public void A_frame_with_two_steps_reports_a_press_to_the_first_only()
+    {
+        using var run = new TestRun();
+        var s = run.Create("S").AddComponent<StepSampler>();
+        run.Frames(1);
+        run.KeyDown(Key.V);
+        run.Frame(0.045f); // two steps in one frame
+        Assert.True(s.Steps >= 2);
+        Assert.Equal(1, s.KeyPresses);
+    }
+
+    [Fact]
+    public void Axes_ease_toward_held_keys_and_take_virtual_values_directly()
+    {
+        using var run = new TestRun();
+        run.KeyDown(Key.D);
+        run.Frames(1);
+        var first = run.Input.GetAxis("Horizontal");
+        Assert.InRange(first, 0.01f, 0.2f);
+        Assert.Equal(1f, run.Input.GetAxisRaw("Horizontal"));
+        run.Frames(30);
+        Assert.Equal(1f, run.Input.GetAxis("Horizontal"));
+        run.KeyUp(Key.D);
+        run.Axis("Vertical", -0.5f);
+        run.Frames(1);
+        Assert.Equal(-0.5f, run.Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void Virtual_buttons_from_on_screen_controls_and_keys_share_one_name()
+    {
+        using var run = new TestRun();
+        run.Button("Jump", true);
+        run.Frames(1);
+        Assert.True(run.Input.GetButtonDown("Jump"));
+        run.KeyDown(Key.Space); // the key too: still one hold, no second press
+        run.Frames(1);
+        Assert.True(run.Input.GetButton("Jump"));
+        Assert.False(run.Input.GetButtonDown("Jump"));
+        run.Button("Jump", false);
+        run.KeyUp(Key.Space);
+        run.Frames(1);
+        Assert.True(run.Input.GetButtonUp("Jump"));
+    }
+
+    [Theory]
+    [InlineData("1 jump Space", "unknown verb 'jump'", 1)]
+    [InlineData("# c\n0.5 down NotAKey", "unknown key 'NotAKey'", 2)]
+    [InlineData("x down W", "must start with a time", 1)]
+    [InlineData("1 button Jump sideways", "down, up or press", 1)]
+    [InlineData("1 axis Horizontal", "axis needs", 1)]
+    public void Bad_script_lines_fail_naming_the_line(string text, string message, int line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "t.txt"));
+        Assert.Contains(message, e.Message);
+        Assert.StartsWith($"t.txt:{line}:", e.Message);
+    }
+
+    [Fact]
+    public void A_script_plays_its_events_at_their_times()
+    {
+        using var run = new TestRun();
+        var script = InputScript.Parse("""
+            # walk, then jump
+            0.1 down W
+            0.5 up W
+            0.5 press Space
+            0.6 axis Mouse X 0.25
+            1.0 quit
+            """);
+        run.Runtime.InputFeeders.Add(script);
+        var seenW = 0;
+        for (var i = 0; i < 120 && !run.Runtime.QuitRequested; i++)
+        {
+            run.Frames(1);
+            if (run.Input.GetKey(Key.W)) seenW++;
+            if (i == 37) Assert.Equal(0.25f, run.Input.GetAxisRaw("Mouse X"), 3);
+        }
+        Assert.InRange(seenW, 23, 25);
+        Assert.True(run.Runtime.QuitRequested);
+        Assert.True(script.Finished);
+    }
+}

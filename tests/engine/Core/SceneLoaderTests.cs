@@ -1,0 +1,171 @@
+using System.Numerics;
+using Ledgerun.Engine;
+using Ledgerun.Engine.Testing;
+
+namespace Ledgerun.Engine.Tests.Core;
+
+public enum Mood { Calm, Angry }
+
+public class Nested
+{
+    public int Count;
+    public SceneObject? Target;
+}
+
+public class Everything : Component
+{
+    public int Int;
+    public float Float;
+    public bool Bool;
+    public string Text = "";
+    public Mood ByName, ByNumber;
+    public Vector3 Vec;
+    public Quaternion Rot = Quaternion.Identity;
+    public Color Colour;
+    public int[] Ints = Array.Empty<int>();
+    public List<string> Names = new();
+    public Nested Record = new();
+    public Nested[] Records = Array.Empty<Nested>();
+    public SceneObject? Other;
+    public Transform? OtherTransform;
+    public Everything? OtherComponent;
+    public SceneObject? Self;
+    public TextAsset? Asset;
+    public MethodBinding? Click;
+    public int Clicked;
+    public void Press(int n) => Clicked += n;
+}
+
+public class SceneLoaderTests
+{
+    private const string Good = """
+    {
+      // comments and trailing commas are fine
+      "objects": [
+        { "name": "Root", "tag": "Player", "layer": 9, "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": 2,
+          "components": [ { "type": "Everything",
+            "Int": 4, "Float": 1.5, "Bool": true, "Text": "hi", "ByName": "Angry", "ByNumber": 1,
+            "Vec": [1, 2, 3], "Rot": [0, 0, 0, 1], "Colour": "#FF000080",
+            "Ints": [1, 2], "Names": ["a", "b"],
+            "Record": { "Count": 3, "Target": { "ref": "Root/Child" } },
+            "Records": [ { "Count": 1 }, { "Count": 2 } ],
+            "Other": { "ref": "Root/Child" }, "OtherTransform": { "ref": "Root/Child" },
+            "OtherComponent": { "ref": "Second" }, "Self": { "ref": "." },
+            "Click": { "target": "Second", "component": "Everything", "method": "Press", "argument": 5 },
+          } ],
+          "children": [ { "name": "Child", "active": false } ],
+        },
+        { "name": "Second", "components": [ { "type": "Everything" } ] },
+      ],
+    }
+    """;
+
+    [Fact]
+    public void Every_kind_of_field_value_binds()
+    {
+        using var run = new TestRun();
+        run.LoadText(Good);
+        var root = run.Find("Root");
+        var e = root.GetComponent<Everything>()!;
+        var second = run.Find("Second");
+        var child = root.Transform.Find("Child")!.SceneObject;
+
+        Assert.Equal(("Player", 9), (root.Tag, root.Layer));
+        Assert.Equal(new Vector3(1, 2, 3), root.Transform.Position);
+        Assert.Equal(new Vector3(2, 2, 2), root.Transform.LocalScale);
+        Assert.Equal(90f, root.Transform.EulerAngles.Y, 3);
+        Assert.False(child.ActiveSelf);
+        Assert.Equal((4, 1.5f, true, "hi"), (e.Int, e.Float, e.Bool, e.Text));
+        Assert.Equal((Mood.Angry, Mood.Angry), (e.ByName, e.ByNumber));
+        Assert.Equal(new Vector3(1, 2, 3), e.Vec);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), e.Colour);
+        Assert.Equal(new[] { 1, 2 }, e.Ints);
+        Assert.Equal(new[] { "a", "b" }, e.Names);
+        Assert.Equal(3, e.Record.Count);
+        Assert.Same(child, e.Record.Target);
+        Assert.Equal(new[] { 1, 2 }, e.Records.Select(r => r.Count));
+        Assert.Same(child, e.Other);
+        Assert.Same(child.Transform, e.OtherTransform);
+        Assert.Same(second.GetComponent<Everything>(), e.OtherComponent);
+        Assert.Same(root, e.Self);
+        Assert.True(e.Click!.Invoke());
+        Assert.Equal(5, second.GetComponent<Everything>()!.Clicked);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "Int": 1 } ] """, "syntax error", null, null)]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }""", "unknown component type 'NoSuchThing'", "A", null)]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "Nope": 1 } ] } ] }""", "has no field 'Nope'", "A", "Everything.Nope")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "Int": "four" } ] } ] }""", "expected a whole number", "A", "Everything.Int")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "ByName": "Sad" } ] } ] }""", "'Sad' is not a value of Mood", "A", "Everything.ByName")]
+    [InlineData("""{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Everything", "Other": { "ref": "A/Missing" } } ] } ] } ] }""", "no object at 'A/Missing'", "A/B", "Everything.Other")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "OtherComponent": { "ref": "." } }, { "type": "Countr" } ] } ] }""", "unknown component type 'Countr'", "A", null)]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "Records": [ { "Count": 1, "Bad": 2 } ] } ] } ] }""", "Nested has no field 'Bad'", "A", "Everything.Records[0].Bad")]
+    public void A_bad_file_fails_once_naming_file_object_and_field(string json, string message, string? obj, string? field)
+    {
+        using var run = new TestRun();
+        run.LoadText("""{ "objects": [ { "name": "Running" } ] }""");
+        var e = Assert.Throws<SceneLoadException>(() => run.LoadText(json));
+        Assert.Contains(message, e.Message);
+        Assert.Equal("Test.scene.json", e.File);
+        Assert.Equal(obj, e.ObjectPath);
+        if (field != null) Assert.Equal(field, e.Field);
+        Assert.NotNull(run.Runtime.Find("Running"));
+    }
+
+    [Fact]
+    public void A_bad_scene_file_in_content_leaves_the_running_scene_and_logs_one_error()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), """{ "scenes": ["Good", "Bad"] }""");
+        File.WriteAllText(Path.Combine(content, "scenes", "Good.scene.json"), """{ "objects": [ { "name": "G" } ] }""");
+        File.WriteAllText(Path.Combine(content, "scenes", "Bad.scene.json"), """{ "objects": [ { "name": "B", "layer": 40 } ] }""");
+        try
+        {
+            using var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data"), LogToConsole = false });
+            Assert.True(runtime.Scenes.LoadNow("Good"));
+            runtime.Scenes.LoadScene(1);
+            runtime.Frame(1 / 60f);
+            Assert.Equal("Good", runtime.Scenes.ActiveScene.Name);
+            Assert.NotNull(runtime.Find("G"));
+            var error = Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.Contains("scenes/Bad.scene.json, object 'B', field 'layer'", error.Message);
+            Assert.False(runtime.Scenes.LoadScene("Nowhere"));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    [Fact]
+    public void A_background_load_reports_progress_and_takes_over_when_done()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        var many = string.Join(",", Enumerable.Range(0, 200).Select(i => $$"""{ "name": "O{{i}}", "components": [ { "type": "Everything", "Int": {{i}} } ] }"""));
+        File.WriteAllText(Path.Combine(content, "scenes", "Big.scene.json"), $$"""{ "objects": [ {{many}} ] }""");
+        try
+        {
+            using var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data"), LogToConsole = false });
+            var op = runtime.Scenes.LoadSceneAsync("Big");
+            var seen = new List<float>();
+            for (var i = 0; i < 20 && !op.IsDone; i++)
+            {
+                runtime.Frame(1 / 60f);
+                seen.Add(op.Progress);
+            }
+            Assert.True(op.IsDone);
+            Assert.Null(op.Error);
+            Assert.True(seen.Count >= 3, "a 200-object scene takes several frames");
+            Assert.Equal(seen.OrderBy(p => p), seen);
+            Assert.Equal(1f, seen[^1]);
+            Assert.Equal(199, runtime.Find("O199")!.GetComponent<Everything>()!.Int);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+}

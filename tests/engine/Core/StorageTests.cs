@@ -1,0 +1,85 @@
+using Ledgerun.Engine;
+using Ledgerun.Engine.Testing;
+
+namespace Ledgerun.Engine.Tests.Core;
+
+public class StorageTests
+{
+    [Fact]
+    public void Preferences_persist_across_runs()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-prefs-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var run = new TestRun(dir))
+            {
+                var p = run.Runtime.Preferences;
+                p.SetInt("PlayableLevels", 3);
+                p.SetString("IsFirsttime", "no");
+                p.SetInt("Gone", 1);
+                p.DeleteKey("Gone");
+                run.Frames(1);
+            }
+            using (var run = new TestRun(dir))
+            {
+                var p = run.Runtime.Preferences;
+                Assert.Equal(3, p.GetInt("PlayableLevels"));
+                Assert.Equal("no", p.GetString("IsFirsttime"));
+                Assert.False(p.HasKey("Gone"));
+                Assert.Equal(7, p.GetInt("Missing", 7));
+                p.DeleteAll();
+                run.Frames(1);
+            }
+            using (var run = new TestRun(dir))
+                Assert.False(run.Runtime.Preferences.HasKey("PlayableLevels"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_corrupt_preferences_file_is_kept_aside_and_the_store_starts_empty()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-prefs-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "preferences.json"), "{ \"PlayableLevels\": 3,,, garbage");
+        try
+        {
+            using var run = new TestRun(dir);
+            Assert.False(run.Runtime.Preferences.HasKey("PlayableLevels"));
+            Assert.True(File.Exists(Path.Combine(dir, "preferences.json.bad")));
+            Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("market://details?id=x", false)]
+    [InlineData("not a url", false)]
+    public void Only_web_addresses_are_opened(string url, bool opened)
+    {
+        using var run = new TestRun();
+        string? seen = null;
+        run.Runtime.App.UrlOpener = u => seen = u;
+        Assert.Equal(opened, run.Runtime.App.OpenUrl(url));
+        Assert.Equal(opened ? url : null, seen);
+    }
+
+    [Fact]
+    public void Resource_paths_cannot_leave_the_content_folder()
+    {
+        using var run = new TestRun();
+        Assert.Null(run.Runtime.Resources.Load<TextAsset>("../../etc/passwd"));
+        Assert.Null(run.Runtime.Resources.Load<TextAsset>("/etc/passwd"));
+        Assert.NotNull(run.Runtime.Resources.Load<TextAsset>("scenes/build.json"));
+    }
+}

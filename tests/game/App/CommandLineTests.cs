@@ -1,0 +1,119 @@
+using System.Numerics;
+using Ledgerun.App;
+using Ledgerun.Engine;
+
+namespace Ledgerun.Game.Tests.App;
+
+/// <summary>Moves with the axes and the jump key so a replay has something to reproduce.</summary>
+public class Walker : Component
+{
+    protected override void OnPhysicsStep()
+    {
+        var move = new Vector3(Input.GetAxis("Horizontal"), 0, Input.GetAxis("Vertical"));
+        Transform.Position += move * 3f * Time.DeltaTime;
+        if (Input.GetButtonDown("Jump")) Transform.Position += Vector3.UnitY;
+        Transform.Rotate(new Vector3(0, Input.GetAxis("Mouse X") * 10f, 0));
+    }
+}
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ledgerun-cli-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public CommandLineTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private string F(string name) => Path.Combine(_dir, name);
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var code = Boot.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown argument '--bogus'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "zero" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--level", "0" }, "--level needs a whole number of at least 1")]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--scene", "A", "--level", "2" }, "leave out --scene")]
+    public void Bad_arguments_exit_with_2_and_one_line(string[] args, string message)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--input-script FILE", output);
+    }
+
+    [Fact]
+    public void A_bad_input_script_fails_at_start_up_naming_the_line()
+    {
+        File.WriteAllText(F("s.txt"), "0 down W\n1 fly away\n");
+        var (code, _, err) = Run("--headless", "--input-script", F("s.txt"), "--data-dir", F("data"));
+        Assert.Equal(2, code);
+        Assert.Contains("s.txt:2: unknown verb 'fly'", err);
+    }
+
+    [Fact]
+    public void Start_up_failures_exit_with_1()
+    {
+        var content = F("content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), """{ "scenes": ["Broken"] }""");
+        File.WriteAllText(Path.Combine(content, "scenes", "Broken.scene.json"), """{ "objects": [ { "name": "X", "components": [ { "type": "Nope" } ] } ] }""");
+        var (code, _, err) = Run("--headless", "--frames", "1", "--content", content, "--data-dir", F("data"));
+        Assert.Equal(1, code);
+        Assert.Contains("scenes/Broken.scene.json, object 'X', field 'Nope': unknown component type 'Nope'", err);
+
+        (code, _, err) = Run("--headless", "--frames", "1", "--content", F("missing"), "--data-dir", F("data"));
+        Assert.Equal(1, code);
+        Assert.Contains("content folder is missing", err);
+    }
+
+    [Fact]
+    public void A_headless_run_of_the_first_scene_creates_the_save_file()
+    {
+        var (code, _, _) = Run("--headless", "--frames", "5", "--data-dir", F("data"));
+        Assert.Equal(0, code);
+        Assert.Contains("\"hashOfSaveData\"", File.ReadAllText(Path.Combine(F("data"), "SavedGame.json")));
+    }
+
+    [Fact]
+    public void A_replayed_recording_ends_in_the_same_state()
+    {
+        var content = F("content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), """{ "scenes": ["Walk"] }""");
+        File.WriteAllText(Path.Combine(content, "scenes", "Walk.scene.json"), """{ "objects": [ { "name": "Hero", "components": [ { "type": "Walker" } ] } ] }""");
+        File.WriteAllText(F("script.txt"), """
+            0.1 down W
+            0.4 down D
+            0.5 press Space
+            0.7 up W
+            0.8 axis Mouse X 0.5
+            1.0 up D
+            1.2 quit
+            """);
+        static string Hash(string log) => File.ReadAllLines(log).Last(l => l.Contains("state hash")).Split("state hash ")[1];
+
+        Assert.Equal(0, Run("--headless", "--content", content, "--data-dir", F("d1"), "--input-script", F("script.txt"), "--record", F("rec.txt"), "--log", F("a.log")).Code);
+        Assert.Equal(0, Run("--headless", "--content", content, "--data-dir", F("d2"), "--replay", F("rec.txt"), "--log", F("b.log")).Code);
+        Assert.Equal(0, Run("--headless", "--content", content, "--data-dir", F("d3"), "--frames", "72", "--log", F("c.log")).Code);
+
+        Assert.Contains("down W", File.ReadAllText(F("rec.txt")));
+        Assert.Equal(Hash(F("a.log")), Hash(F("b.log")));
+        Assert.NotEqual(Hash(F("a.log")), Hash(F("c.log")));
+    }
+}

@@ -40,6 +40,9 @@ internal sealed class OverlayRenderer
                 case Draw2DKind.PopClip:
                     PopClip();
                     break;
+                case Draw2DKind.Sector:
+                    DrawSector(c);
+                    break;
             }
         }
         if (_clipDepth > 0)
@@ -65,6 +68,17 @@ internal sealed class OverlayRenderer
             Raylib.DrawRectangleRounded(r, roundness, Math.Clamp((int)(c.Radius / 2f), 4, 16), color);
         }
         else Raylib.DrawRectangleRec(r, color);
+    }
+
+    private static void DrawSector(in Draw2DCommand c)
+    {
+        var color = RlConvert.ToRaylib(c.Color);
+        if (color.A == 0 || c.SweepAngle <= 0f) return;
+        var radius = MathF.Min(c.Rect.Z, c.Rect.W) * 0.5f;
+        var centre = new Vector2(c.Rect.X + c.Rect.Z * 0.5f, c.Rect.Y + c.Rect.W * 0.5f);
+        // Raylib's angles run clockwise on screen from +x, as the overlay's do.
+        var sweep = MathF.Min(c.SweepAngle, 360f);
+        Raylib.DrawCircleSector(centre, radius, c.StartAngle, c.StartAngle + sweep, Math.Clamp((int)(sweep / 6f), 4, 64), color);
     }
 
     private void DrawTexture(in Draw2DCommand c)

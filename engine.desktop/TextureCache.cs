@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Ledgerun.Engine.Desktop;
 
@@ -20,7 +21,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private Texture2D Load(Engine.Texture t)
     {
-        Image image = default;
+        RlImage image = default;
         if (t.Pixels != null && t.Width > 0 && t.Height > 0 && t.Pixels.Length >= t.Width * t.Height * 4)
         {
             image = Raylib.GenImageColor(t.Width, t.Height, Raylib_cs.Color.Blank);

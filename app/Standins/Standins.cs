@@ -39,6 +39,7 @@ public sealed class Standins : IDisposable
         var host = hostObject.AddComponent<HostStandin>();
         host.Settings = settings;
         host.Catalog = catalog;
+        hostObject.AddComponent<HostStandinView>();
         HostLink.Install(runtime, host);
 
         DevConsole? dev = null;
@@ -46,6 +47,7 @@ public sealed class Standins : IDisposable
         {
             dev = hostObject.AddComponent<DevConsole>();
             dev.BridgeObject = settings.bridgeObject;
+            hostObject.AddComponent<DevConsoleView>();
         }
 
         HouseAdsService? ads = null;
@@ -56,6 +58,7 @@ public sealed class Standins : IDisposable
             ads = adsObject.AddComponent<HouseAdsService>();
             ads.Settings = settings;
             ads.Catalog = catalog;
+            adsObject.AddComponent<HouseAdsView>();
         }
         else runtime.Log.Info("House ads are left out");
         return new Standins(server, host, ads, dev);

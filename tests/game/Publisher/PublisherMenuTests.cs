@@ -109,3 +109,22 @@ public class PublisherMenuTests
         Assert.False(view.ActiveSelf);
     }
 }
+
+public class PublisherMenuPrefabTests
+{
+    [Fact]
+    public void The_shipped_menu_shows_the_buttons_the_channel_allows_and_its_logout_button_works()
+    {
+        using var p = new PublisherRun();
+        p.Run.LoadText("""{ "objects": [ { "prefab": "publisher/PublisherMenu" } ] }""");
+        p.Deliver("callChannel", """{ "moreGames": true, "ysclBtn": false, "showMail": true, "showLogout": true, "mail": "m@x" }""");
+        var column = p.Run.Find("PublisherMenu/Column").Transform;
+        bool Shown(string name) => column.Find(name)!.SceneObject.ActiveSelf;
+        Assert.Equal((true, false, true, true), (Shown("MoreGames"), Shown("Privacy"), Shown("Email"), Shown("Logout")));
+        p.Runtime.Preferences.SetInt("PlayableLevels", 3);
+        p.Run.Frames(1);
+        Assert.True(p.Runtime.Ui.Click("Logout"));
+        Assert.False(p.Runtime.Preferences.HasKey("PlayableLevels"));
+        Assert.Equal(("ADShowTost", "数据已清除"), p.Sent[^1]);
+    }
+}

@@ -112,8 +112,7 @@ public partial class PlayerBehaviour : Component
         }
 
         // The capsule's friction is switched every frame; a capsule designed without a material gets its own.
-        if (capsuleC.Material == null) capsuleC.Material = new PhysicMaterial();
-        pM = capsuleC.Material;
+        pM = capsuleC.Material ??= new PhysicMaterial();
     }
 
     protected override void OnFrame()

@@ -16,8 +16,7 @@ internal static class ShooterMath
             a.Y + (b.Y - a.Y) * t,
             a.Z + (b.Z - a.Z) * t,
             a.W + (b.W - a.W) * t);
-        var l = q.Length();
-        return l < 1e-9f ? Quaternion.Identity : q / l;
+        return q.LengthSquared() < 1e-18f ? Quaternion.Identity : Quaternion.Normalize(q);
     }
 
     /// <summary>Spherical blend of two rotations with a clamped factor; inputs need not be normalised.</summary>
@@ -48,9 +47,6 @@ internal static class ShooterMath
     public static Quaternion Look(Vector3 direction) =>
         direction.LengthSquared() < 1e-12f ? Quaternion.Identity : Rotation.LookRotation(direction, Vector3.UnitY);
 
-    private static Quaternion Safe(Quaternion q)
-    {
-        var l = q.Length();
-        return l < 1e-9f ? Quaternion.Identity : q / l;
-    }
+    private static Quaternion Safe(Quaternion q) =>
+        q.LengthSquared() < 1e-18f ? Quaternion.Identity : Quaternion.Normalize(q);
 }

@@ -71,7 +71,7 @@ public class WeaponBase : Component
     public Sprite? centerCross;
 
     /// <summary>Where a ray's spread comes from: a random point inside the unit sphere. Tests fix it.</summary>
-    internal Func<Vector3>? spreadSource;
+    internal Func<Vector3>? SpreadSource { get; set; }
 
     private WaitSeconds? _fireWait;
     private WaitSeconds? _reloadWait;
@@ -221,7 +221,7 @@ public class WeaponBase : Component
 
     private Vector3 InsideUnitSphere()
     {
-        if (spreadSource != null) return spreadSource();
+        if (SpreadSource != null) return SpreadSource();
         var random = Runtime.Random;
         while (true)
         {

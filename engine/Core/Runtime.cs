@@ -438,6 +438,9 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
+    /// <summary>Delivers a trigger entry or exit as the physics world would (tests of trigger-driven rules).</summary>
+    public void CallTriggerForTests(SceneObject obj, Collider other, bool entry) => CallTrigger(obj, other, entry);
+
     /// <summary>Collision begin, stay or end on every component of the object.</summary>
     internal void CallCollision(SceneObject obj, Collision collision, int phase)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Ledgerun.Engine;
 
-public enum Draw2DKind { Rect, Texture, Text, PushClip, PopClip }
+public enum Draw2DKind { Rect, Texture, Text, PushClip, PopClip, Sector }
 
 /// <summary>
 /// One 2D drawing command over the 3D view, in window pixels with the origin at the top left.
@@ -26,6 +26,8 @@ public struct Draw2DCommand
     /// <summary>0 left, 1 centre, 2 right; vertical: 0 top, 1 middle, 2 bottom.</summary>
     public byte AlignX, AlignY;
     public bool Wrap;
+    /// <summary>Sector: the first edge in degrees clockwise from the screen's +x axis, and the sweep (clockwise).</summary>
+    public float StartAngle, SweepAngle;
 }
 
 /// <summary>The 2D commands of one frame. Reused from frame to frame, so drawing allocates nothing.</summary>
@@ -84,6 +86,16 @@ public sealed class DrawList2D
     }
 
     public void PopClip() => Add(Draw2DKind.PopClip);
+
+    /// <summary>A filled pie slice of the circle inscribed in the rectangle (radial fill bars, joystick rings).</summary>
+    public void AddSector(Vector4 rect, float startAngle, float sweepAngle, Color color)
+    {
+        ref var c = ref Add(Draw2DKind.Sector);
+        c.Rect = rect;
+        c.Color = color;
+        c.StartAngle = startAngle;
+        c.SweepAngle = sweepAngle;
+    }
 }
 
 /// <summary>Measures text as the backend will draw it; the headless default estimates from the font size.</summary>

@@ -42,27 +42,27 @@ internal sealed class SceneBuilder
     };
 
     /// <summary>Creates the objects of a JSON array under a parent (or as roots in the list).</summary>
-    public void BuildObjects(JsonArray specs, Context ctx, Transform? parent, string parentPath, List<SceneObject>? roots)
+    public void BuildObjects(JsonArray entries, Context ctx, Transform? parent, string parentPath, List<SceneObject>? roots)
     {
-        foreach (var node in specs)
+        foreach (var node in entries)
         {
-            if (node is not JsonObject spec) throw new SceneLoadException(ctx.File, parentPath, null, "an object entry is not a JSON object");
-            var obj = BuildObject(spec, ctx, parent, parentPath);
+            if (node is not JsonObject entry) throw new SceneLoadException(ctx.File, parentPath, null, "an object entry is not a JSON object");
+            var obj = BuildObject(entry, ctx, parent, parentPath);
             roots?.Add(obj);
         }
     }
 
-    public SceneObject BuildObject(JsonObject spec, Context ctx, Transform? parent, string parentPath)
+    public SceneObject BuildObject(JsonObject entry, Context ctx, Transform? parent, string parentPath)
     {
-        var name = Str(spec, "name", ctx, parentPath) ?? "Object";
+        var name = Str(entry, "name", ctx, parentPath) ?? "Object";
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
-        foreach (var (key, _) in spec)
+        foreach (var (key, _) in entry)
             if (!ObjectKeys.Contains(key)) throw new SceneLoadException(ctx.File, path, key, "unknown object property");
 
         SceneObject obj;
-        if (spec["prefab"] is JsonNode prefabNode)
+        if (entry["prefab"] is JsonNode prefabNode)
         {
-            obj = BuildPrefabInstance(prefabNode, spec, ctx, parent, path);
+            obj = BuildPrefabInstance(prefabNode, entry, ctx, parent, path);
         }
         else
         {
@@ -70,16 +70,16 @@ internal sealed class SceneBuilder
             if (parent != null) Attach(obj, parent);
             if (ctx.PrefabRoot == null && ctx.SceneRoots == null) ctx.PrefabRoot = obj;
         }
-        ApplyObjectProperties(obj, spec, ctx, path);
-        if (spec["components"] is JsonNode comps) BuildComponents(obj, comps, ctx, path);
-        if (spec["children"] is JsonNode children)
+        ApplyObjectProperties(obj, entry, ctx, path);
+        if (entry["components"] is JsonNode comps) BuildComponents(obj, comps, ctx, path);
+        if (entry["children"] is JsonNode children)
         {
             if (children is not JsonArray arr) throw new SceneLoadException(ctx.File, path, "children", "must be an array");
             BuildObjects(arr, ctx, obj.Transform, path, null);
         }
-        if (spec["overrides"] is JsonNode ov)
+        if (entry["overrides"] is JsonNode ov)
         {
-            if (spec["prefab"] == null) throw new SceneLoadException(ctx.File, path, "overrides", "only a prefab instance takes overrides");
+            if (entry["prefab"] == null) throw new SceneLoadException(ctx.File, path, "overrides", "only a prefab instance takes overrides");
             ApplyOverrides(obj, ov, ctx, path);
         }
         return obj;
@@ -91,7 +91,7 @@ internal sealed class SceneBuilder
         obj.Transform.SetParent(parent, false);
     }
 
-    private SceneObject BuildPrefabInstance(JsonNode prefabNode, JsonObject spec, Context ctx, Transform? parent, string path)
+    private SceneObject BuildPrefabInstance(JsonNode prefabNode, JsonObject entry, Context ctx, Transform? parent, string path)
     {
         if (prefabNode is not JsonValue v || !v.TryGetValue(out string? prefabPath))
             throw new SceneLoadException(ctx.File, path, "prefab", "must be a resource path text");
@@ -111,11 +111,11 @@ internal sealed class SceneBuilder
         }
     }
 
-    private void ApplyObjectProperties(SceneObject obj, JsonObject spec, Context ctx, string path)
+    private void ApplyObjectProperties(SceneObject obj, JsonObject entry, Context ctx, string path)
     {
-        if (Str(spec, "name", ctx, path) is { } n) obj.Name = n;
-        if (Str(spec, "tag", ctx, path) is { } tag) obj.Tag = tag;
-        if (spec["layer"] is JsonNode layerNode)
+        if (Str(entry, "name", ctx, path) is { } n) obj.Name = n;
+        if (Str(entry, "tag", ctx, path) is { } tag) obj.Tag = tag;
+        if (entry["layer"] is JsonNode layerNode)
         {
             int layer;
             if (layerNode is JsonValue lv && lv.TryGetValue(out int li)) layer = li;
@@ -124,20 +124,20 @@ internal sealed class SceneBuilder
             if (layer is < 0 or > 31) throw new SceneLoadException(ctx.File, path, "layer", $"'{layerNode.ToJsonString()}' is not a layer (0–31 or a layer name)");
             obj.Layer = layer;
         }
-        if (spec["active"] is JsonNode a)
+        if (entry["active"] is JsonNode a)
         {
             if (a is not JsonValue av || !av.TryGetValue(out bool active)) throw new SceneLoadException(ctx.File, path, "active", "must be true or false");
             obj.SetActive(active);
         }
-        if (spec["static"] is JsonNode st)
+        if (entry["static"] is JsonNode st)
         {
             if (st is not JsonValue sv || !sv.TryGetValue(out bool isStatic)) throw new SceneLoadException(ctx.File, path, "static", "must be true or false");
             obj.IsStatic = isStatic;
         }
         var t = obj.Transform;
-        if (spec["position"] is JsonNode p) t.LocalPosition = (Vector3)ValueBinder.Convert(typeof(Vector3), p, ErrorAt(ctx, path, "position"))!;
-        if (spec["rotation"] is JsonNode r) t.LocalRotation = (Quaternion)ValueBinder.Convert(typeof(Quaternion), r, ErrorAt(ctx, path, "rotation"))!;
-        if (spec["scale"] is JsonNode s)
+        if (entry["position"] is JsonNode p) t.LocalPosition = (Vector3)ValueBinder.Convert(typeof(Vector3), p, ErrorAt(ctx, path, "position"))!;
+        if (entry["rotation"] is JsonNode r) t.LocalRotation = (Quaternion)ValueBinder.Convert(typeof(Quaternion), r, ErrorAt(ctx, path, "rotation"))!;
+        if (entry["scale"] is JsonNode s)
         {
             t.LocalScale = s is JsonValue sv2 && sv2.TryGetValue(out double uniform)
                 ? new Vector3((float)uniform)
@@ -150,8 +150,8 @@ internal sealed class SceneBuilder
         if (node is not JsonArray arr) throw new SceneLoadException(ctx.File, path, "components", "must be an array");
         foreach (var item in arr)
         {
-            if (item is not JsonObject spec) throw new SceneLoadException(ctx.File, path, "components", "a component entry is not a JSON object");
-            var typeName = Str(spec, "type", ctx, path) ?? throw new SceneLoadException(ctx.File, path, "components", "a component has no \"type\"");
+            if (item is not JsonObject entry) throw new SceneLoadException(ctx.File, path, "components", "a component entry is not a JSON object");
+            var typeName = Str(entry, "type", ctx, path) ?? throw new SceneLoadException(ctx.File, path, "components", "a component has no \"type\"");
             var type = _scenes.ComponentTypes.Find(typeName)
                        ?? throw new SceneLoadException(ctx.File, path, typeName, $"unknown component type '{typeName}'");
             Component component;
@@ -163,9 +163,9 @@ internal sealed class SceneBuilder
             {
                 throw new SceneLoadException(ctx.File, path, typeName, $"cannot create {typeName}: {e.InnerException?.Message ?? e.Message}", e);
             }
-            if (spec["enabled"] is JsonValue en && en.TryGetValue(out bool enabled)) component.Enabled = enabled;
+            if (entry["enabled"] is JsonValue en && en.TryGetValue(out bool enabled)) component.Enabled = enabled;
             obj.AddComponent(component);
-            _binds.Add(new Bind(component, spec, ctx, path));
+            _binds.Add(new Bind(component, entry, ctx, path));
         }
     }
 
@@ -294,9 +294,9 @@ internal sealed class SceneBuilder
 
     private static ValueBinder.Resolver ErrorAt(Context ctx, string path, string field) => new(null, ctx, null, path, field);
 
-    private static string? Str(JsonObject spec, string key, Context ctx, string path)
+    private static string? Str(JsonObject entry, string key, Context ctx, string path)
     {
-        if (spec[key] is not JsonNode n) return null;
+        if (entry[key] is not JsonNode n) return null;
         if (n is JsonValue v && v.TryGetValue(out string? s)) return s;
         throw new SceneLoadException(ctx.File, path, key, "must be a text");
     }

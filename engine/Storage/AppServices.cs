@@ -28,6 +28,12 @@ public sealed class AppServices
 
     public Platform Platform => Platform.Desktop;
 
+    /// <summary>The game asks for the pointer to be captured (play) or free (menus); the window releases it on Escape and focus loss.</summary>
+    public bool CursorLocked { get; set; }
+
+    /// <summary>Window settings: vsync, frame-rate cap, fullscreen, debug overlays.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>Opens web addresses for the desktop; null in headless runs (the address is only logged).</summary>
     public Action<string>? UrlOpener { get; set; }
 

@@ -1,22 +1,113 @@
 namespace Ledgerun.Engine;
 
-/// <summary>Canvases and widgets of the loaded scenes: pointer events after input, drawn by the backend.</summary>
-public sealed class UiSystem
+/// <summary>
+/// Canvases and widgets of the loaded scenes. In the input phase it lays the canvases out and turns the pointer,
+/// the keyboard and the gamepad into UI events; before the backend draws, it lays them out again (frame callbacks
+/// may have changed them) and fills <see cref="Runtime.Overlay"/>.
+/// </summary>
+public sealed partial class UiSystem
 {
     private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiNavigator> _navigators = new();
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
-    internal void ProcessPointer() { }
-    /// <summary>Lays out the canvases into <see cref="Runtime.Overlay"/> for this frame's drawing.</summary>
-    internal void BuildOverlay() { }
-    internal void OnComponentCreated(Component c) { }
-    internal void OnComponentDestroyed(Component c) { }
+    /// <summary>True when the pointer is over a UI element that blocks touches: gameplay code then ignores the press.</summary>
+    public bool IsPointerOverUi { get; private set; }
 
-    /// <summary>Presses the UI button on the named object as a player's click would. False when there is none to press.</summary>
+    /// <summary>The topmost interactable object under the pointer, or null.</summary>
+    public SceneObject? HoveredObject => _mouse.Hovered;
+
+    /// <summary>The text field that receives typed text, or null.</summary>
+    public TextField? FocusedTextField { get; private set; }
+
+    /// <summary>Called after every button click (the audio layer plays the click sound here).</summary>
+    public Action<Button>? ButtonClicked { get; set; }
+
+    internal void OnComponentCreated(Component c)
+    {
+        if (c is Canvas canvas) _canvases.Add(canvas);
+        else if (c is UiNavigator nav) _navigators.Add(nav);
+    }
+
+    internal void OnComponentDestroyed(Component c)
+    {
+        if (c is Canvas canvas) _canvases.Remove(canvas);
+        else if (c is UiNavigator nav) _navigators.Remove(nav);
+        else if (c == FocusedTextField) FocusedTextField = null;
+    }
+
+    internal void Focus(TextField field)
+    {
+        FocusedTextField = field;
+    }
+
+    internal void Unfocus(TextField field)
+    {
+        if (FocusedTextField == field) FocusedTextField = null;
+    }
+
+    internal void NotifyClicked(Button button)
+    {
+        var hook = ButtonClicked;
+        if (hook == null) return;
+        try { hook(button); }
+        catch (Exception e) { _runtime.ReportException(button, "ButtonClicked", e); }
+    }
+
+    /// <summary>
+    /// Presses the UI button on the named active object as a player's click would: down, up and click at its
+    /// centre, through the same path as the pointer, so covering widgets, UI groups and modal blockers apply.
+    /// False, with a warning saying why, when there is nothing to press.
+    /// </summary>
     public bool Click(string objectName)
     {
-        _runtime.Log.Warning($"click {objectName}: the UI layer is not available yet");
+        var obj = _runtime.Find(objectName);
+        if (obj == null) return Refuse($"click '{objectName}': no active object of that name");
+        if (!HasHandler<IPointerClickHandler>(obj) && !HasHandler<IPointerDownHandler>(obj))
+            return Refuse($"click '{objectName}': the object has no button to press");
+        LayoutNow();
+        var node = NodeOf(obj);
+        if (node < 0) return Refuse($"click '{objectName}': the object is not on an active canvas");
+        return ClickNode(node, objectName);
+    }
+
+    /// <summary>Clicks the object of a node at its centre, as <see cref="Click"/> does. The layout must be fresh.</summary>
+    internal bool ClickNode(int node, string what)
+    {
+        var obj = _nodes[node].Object;
+        var centre = Centre(in _nodes[node]);
+        var hit = HitTest(centre);
+        if (hit < 0) return Refuse($"click '{what}': nothing there takes the pointer (is its image a raycast target?)");
+        var hitObj = _nodes[hit].Object;
+        var reached = FindHandler<IPointerClickHandler>(hitObj) ?? FindHandler<IPointerDownHandler>(hitObj);
+        if (reached != obj) return Refuse($"click '{what}': '{hitObj.Name}' is on top of it");
+        if (!_nodes[hit].Interactable) return Refuse($"click '{what}': it is in a UI group that is not interactable");
+        var button = obj.GetComponent<Button>();
+        if (button != null && !button.IsInteractable()) return Refuse($"click '{what}': the button is not interactable");
+        var p = _scripted;
+        p.Data.Position = centre;
+        p.Data.Hovered = hitObj;
+        p.LastPosition = centre;
+        Press(p, hitObj, centre);
+        Release(p, hitObj);
+        return true;
+    }
+
+    private bool Refuse(string message)
+    {
+        _runtime.Log.Warning(message);
         return false;
+    }
+
+    internal int NodeOf(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UiBehaviour ub && ub.IsLaidOut) return ub.Node;
+        for (var i = 0; i < _count; i++)
+            if (_nodes[i].Object == obj) return i;
+        return -1;
     }
 }

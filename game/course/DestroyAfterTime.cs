@@ -1,21 +1,18 @@
 using Ledgerun.Engine;
 
-namespace Ledgerun.Game.Course;
+namespace Ledgerun.Game;
 
-/// <summary>
-/// Removes its object a fixed time after it stops having a parent: effects detached from their carrier,
-/// such as a projectile's trail, clean themselves up.
-/// </summary>
+/// <summary>Removes its object <see cref="time"/> seconds after the first frame in which it has no parent (a detached trail).</summary>
 public class DestroyAfterTime : Component
 {
     public float time;
 
-    // Asking again in later frames would not postpone the removal, so it is asked once.
+    // Scheduling again each frame would not postpone the removal; remembering it saves the queue.
     private bool _scheduled;
 
     protected override void OnFrame()
     {
-        if (_scheduled || Transform.Parent != null) return;
+        if (Transform.Parent != null || _scheduled) return;
         _scheduled = true;
         Destroy(SceneObject, time);
     }

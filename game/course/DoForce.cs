@@ -1,4 +1,4 @@
-namespace Ledgerun.Game.Course;
+namespace Ledgerun.Game;
 
 /// <summary>When a projectile's thrust is applied: once before its first frame, or in every physics step.</summary>
 public enum DoForce

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ledgerun.Engine;
 using Ledgerun.Game.Shooter;
 
-namespace Ledgerun.Game.Course;
+namespace Ledgerun.Game;
 
 /// <summary>
 /// A fired body that flies under physics and explodes at its first contact: every shooter character in the

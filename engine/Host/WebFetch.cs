@@ -1,0 +1,71 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace Ledgerun.Engine;
+
+public enum FetchFailure { None, BadAddress, Network, Http, TooLarge, Timeout, Data }
+
+/// <summary>What one HTTP GET brought back: the body, or why there is none.</summary>
+public sealed record FetchResult(byte[]? Body, int StatusCode, FetchFailure Failure, string? Error);
+
+/// <summary>
+/// HTTP GET for pictures and bundles: http and https only, a size cap and a timeout. The request runs on
+/// the thread pool; callers poll the task from the main thread and never block on it.
+/// </summary>
+public static class WebFetch
+{
+    public const long DefaultMaxBytes = 8L * 1024 * 1024;
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
+
+    // One client for the process: it pools connections and is safe to share between runs and threads.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 3,
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    public static async Task<FetchResult> GetAsync(string url, long maxBytes, TimeSpan timeout)
+    {
+        if (!AppServices.IsWebAddress(url)) return new FetchResult(null, 0, FetchFailure.BadAddress, $"Refused address '{url}': only http and https are fetched");
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            request.Headers.UserAgent.Add(new ProductInfoHeaderValue("Ledgerun", "1.0"));
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var code = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+                return new FetchResult(null, code, FetchFailure.Http, $"HTTP/1.1 {code} {response.ReasonPhrase}");
+            if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
+                return new FetchResult(null, code, FetchFailure.TooLarge, $"Response of {declared} bytes is larger than the limit of {maxBytes} bytes");
+            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int n;
+            while ((n = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + n > maxBytes)
+                    return new FetchResult(null, code, FetchFailure.TooLarge, $"Response is larger than the limit of {maxBytes} bytes");
+                buffer.Write(chunk, 0, n);
+            }
+            return new FetchResult(buffer.ToArray(), code, FetchFailure.None, null);
+        }
+        catch (OperationCanceledException)
+        {
+            return new FetchResult(null, 0, FetchFailure.Timeout, $"Request timed out after {timeout.TotalSeconds:0.#} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return new FetchResult(null, e.StatusCode is HttpStatusCode s ? (int)s : 0, FetchFailure.Network, e.Message);
+        }
+        catch (IOException e)
+        {
+            return new FetchResult(null, 0, FetchFailure.Network, e.Message);
+        }
+    }
+}

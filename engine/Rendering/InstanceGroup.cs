@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine;
+
+/// <summary>Visible renderers of one mesh and one material this frame: drawn as one instanced call.</summary>
+public sealed class InstanceGroup
+{
+    private Matrix4x4[] _matrices = new Matrix4x4[16];
+
+    public Mesh Mesh { get; internal set; } = null!;
+    public Material Material { get; internal set; } = null!;
+    public int Count { get; private set; }
+    /// <summary>Local-to-world matrices (row-vector form); the first <see cref="Count"/> are this frame's.</summary>
+    public Matrix4x4[] Matrices => _matrices;
+
+    internal void Reset(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+        Count = 0;
+    }
+
+    internal void Add(in Matrix4x4 m)
+    {
+        if (Count == _matrices.Length) Array.Resize(ref _matrices, _matrices.Length * 2);
+        _matrices[Count++] = m;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine;
+
+/// <summary>
+/// Triangles with normals and optional texture coordinates and vertex colours. Front faces wind
+/// counter-clockwise as seen from in front of them (in this left-handed world: cross(b − a, c − a) points
+/// away from the viewer). Call <see cref="MarkChanged"/> after editing the arrays of a mesh already drawn.
+/// </summary>
+public sealed class Mesh : Asset
+{
+    /// <summary>The renderer's upload limit: draws index vertices with 16 bits.</summary>
+    public const int MaxVertices = 65535;
+
+    private static readonly Lazy<Mesh>[] Primitives = BuildPrimitiveTable();
+
+    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Vector2[]? UVs { get; set; }
+    public Color[]? Colors { get; set; }
+    public int[] Indices { get; set; } = Array.Empty<int>();
+
+    public Aabb Bounds { get; private set; } = Aabb.Empty;
+    /// <summary>Radius of the sphere around <see cref="Bounds"/>' centre that holds every vertex.</summary>
+    public float BoundingRadius { get; private set; }
+    public int Version { get; private set; }
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>The shared mesh of a built-in shape.</summary>
+    public static Mesh Primitive(PrimitiveMesh kind) => Primitives[(int)kind].Value;
+
+    /// <summary>Checks the arrays, recomputes the bounds and tells the renderer to upload again. False (and logged) when the arrays do not fit.</summary>
+    public bool MarkChanged()
+    {
+        var error = Validate();
+        if (error != null)
+        {
+            Debug.LogError($"Mesh '{Name}': {error}");
+            Vertices = Array.Empty<Vector3>();
+            Normals = Array.Empty<Vector3>();
+            Indices = Array.Empty<int>();
+            UVs = null;
+            Colors = null;
+        }
+        var b = Aabb.Empty;
+        foreach (var v in Vertices) b.Encapsulate(v);
+        Bounds = b;
+        var r = 0f;
+        if (!b.IsEmpty)
+        {
+            var c = b.Center;
+            foreach (var v in Vertices) r = MathF.Max(r, Vector3.DistanceSquared(v, c));
+        }
+        BoundingRadius = MathF.Sqrt(r);
+        Version++;
+        return error == null;
+    }
+
+    private string? Validate()
+    {
+        var n = Vertices.Length;
+        if (n > MaxVertices) return $"{n} vertices, more than {MaxVertices}";
+        if (Normals.Length != n) return $"{Normals.Length} normals for {n} vertices";
+        if (UVs != null && UVs.Length != n) return $"{UVs.Length} texture coordinates for {n} vertices";
+        if (Colors != null && Colors.Length != n) return $"{Colors.Length} colours for {n} vertices";
+        if (Indices.Length % 3 != 0) return $"{Indices.Length} indices is not a whole number of triangles";
+        foreach (var i in Indices)
+            if ((uint)i >= (uint)n) return $"index {i} outside 0..{n - 1}";
+        return null;
+    }
+
+    private static Lazy<Mesh>[] BuildPrimitiveTable()
+    {
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        var table = new Lazy<Mesh>[kinds.Length];
+        foreach (var k in kinds)
+        {
+            var kind = k;
+            table[(int)kind] = new Lazy<Mesh>(() => MeshBuilder.Build(kind), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        return table;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine;
+
+/// <summary>Builds meshes in code; each triangle is wound to face along the normals given for it.</summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _v = new();
+    private readonly List<Vector3> _n = new();
+    private readonly List<Vector2> _uv = new();
+    private readonly List<int> _i = new();
+
+    public int VertexCount => _v.Count;
+
+    public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        _v.Add(position);
+        _n.Add(Vector3.Normalize(normal));
+        _uv.Add(uv);
+        return _v.Count - 1;
+    }
+
+    /// <summary>A triangle of three vertices, wound so it faces along their mean normal.</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        var facing = _n[a] + _n[b] + _n[c];
+        var cross = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
+        // Front faces have cross(b − a, c − a) pointing away from the viewer in this left-handed world.
+        if (Vector3.Dot(cross, facing) > 0f) (b, c) = (c, b);
+        _i.Add(a);
+        _i.Add(b);
+        _i.Add(c);
+    }
+
+    /// <summary>A flat four-cornered face (corners in order around it) facing along <paramref name="normal"/>.</summary>
+    public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal)
+    {
+        var a = Vertex(p0, normal, new Vector2(0, 1));
+        var b = Vertex(p1, normal, new Vector2(1, 1));
+        var c = Vertex(p2, normal, new Vector2(1, 0));
+        var d = Vertex(p3, normal, new Vector2(0, 0));
+        Triangle(a, b, c);
+        Triangle(a, c, d);
+    }
+
+    public Mesh ToMesh(string name)
+    {
+        var m = new Mesh
+        {
+            Name = name,
+            Path = name,
+            Vertices = _v.ToArray(),
+            Normals = _n.ToArray(),
+            UVs = _uv.ToArray(),
+            Indices = _i.ToArray(),
+        };
+        m.MarkChanged();
+        return m;
+    }
+
+    internal static Mesh Build(PrimitiveMesh kind) => kind switch
+    {
+        PrimitiveMesh.Cube => Box(Vector3.One, "Cube"),
+        PrimitiveMesh.Sphere => Sphere(0.5f, 24, 16),
+        PrimitiveMesh.Cylinder => Cylinder(0.5f, 2f, 24),
+        PrimitiveMesh.Capsule => Capsule(0.5f, 2f, 24, 8),
+        PrimitiveMesh.Plane => Plane(10f, 10),
+        PrimitiveMesh.Quad => QuadMesh(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    public static Mesh Box(Vector3 size, string name = "Box")
+    {
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        Span<Vector3> axes = stackalloc[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        for (var a = 0; a < 3; a++)
+        {
+            var n = axes[a];
+            var u = axes[(a + 1) % 3];
+            var v = axes[(a + 2) % 3];
+            for (var s = -1; s <= 1; s += 2)
+            {
+                var normal = n * s;
+                var c = normal * Dot(h, n);
+                var du = u * Dot(h, u);
+                var dv = v * Dot(h, v);
+                b.Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, normal);
+            }
+        }
+        return b.ToMesh(name);
+    }
+
+    private static float Dot(Vector3 a, Vector3 b) => Vector3.Dot(a, b);
+
+    public static Mesh Sphere(float radius, int segments, int rings)
+    {
+        var b = new MeshBuilder();
+        for (var r = 0; r <= rings; r++)
+        {
+            var phi = MathF.PI * r / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                var theta = 2f * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.Vertex(n * radius, n, new Vector2((float)s / segments, (float)r / rings));
+            }
+        }
+        Grid(b, 0, segments, rings, skipDegenerate: true);
+        return b.ToMesh("Sphere");
+    }
+
+    public static Mesh Cylinder(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        var hh = height * 0.5f;
+        var start = b.VertexCount;
+        for (var y = 0; y <= 1; y++)
+            for (var s = 0; s <= segments; s++)
+            {
+                var t = 2f * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+                b.Vertex(n * radius + new Vector3(0, y == 0 ? -hh : hh, 0), n, new Vector2((float)s / segments, y));
+            }
+        Grid(b, start, segments, 1, skipDegenerate: false);
+        Cap(b, radius, hh, segments, 1);
+        Cap(b, radius, -hh, segments, -1);
+        return b.ToMesh("Cylinder");
+    }
+
+    private static void Cap(MeshBuilder b, float radius, float y, int segments, int up)
+    {
+        var normal = new Vector3(0, up, 0);
+        var centre = b.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
+        var first = b.VertexCount;
+        for (var s = 0; s <= segments; s++)
+        {
+            var t = 2f * MathF.PI * s / segments;
+            b.Vertex(new Vector3(MathF.Cos(t) * radius, y, MathF.Sin(t) * radius), normal, new Vector2(0.5f + MathF.Cos(t) * 0.5f, 0.5f + MathF.Sin(t) * 0.5f));
+        }
+        for (var s = 0; s < segments; s++) b.Triangle(centre, first + s, first + s + 1);
+    }
+
+    public static Mesh Capsule(float radius, float height, int segments, int capRings)
+    {
+        var b = new MeshBuilder();
+        var half = MathF.Max(0f, height * 0.5f - radius);
+        // Rings from the top pole down: the upper hemisphere, then the lower one, joined by the straight side.
+        var rings = capRings * 2 + 1;
+        for (var r = 0; r <= rings; r++)
+        {
+            float phi, offset;
+            if (r <= capRings)
+            {
+                phi = MathF.PI * 0.5f * r / capRings;
+                offset = half;
+            }
+            else
+            {
+                phi = MathF.PI * 0.5f + MathF.PI * 0.5f * (r - capRings - 1) / capRings;
+                offset = -half;
+            }
+            for (var s = 0; s <= segments; s++)
+            {
+                var theta = 2f * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.Vertex(n * radius + new Vector3(0, offset, 0), n, new Vector2((float)s / segments, (float)r / rings));
+            }
+        }
+        Grid(b, 0, segments, rings, skipDegenerate: true);
+        return b.ToMesh("Capsule");
+    }
+
+    public static Mesh Plane(float size, int cells)
+    {
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        for (var z = 0; z <= cells; z++)
+            for (var x = 0; x <= cells; x++)
+                b.Vertex(new Vector3(-h + size * x / cells, 0, -h + size * z / cells), Vector3.UnitY, new Vector2((float)x / cells, 1f - (float)z / cells));
+        Grid(b, 0, cells, cells, skipDegenerate: false);
+        return b.ToMesh("Plane");
+    }
+
+    private static Mesh QuadMesh()
+    {
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0), -Vector3.UnitZ);
+        return b.ToMesh("Quad");
+    }
+
+    /// <summary>Triangles between rows of (columns + 1) vertices laid out one after another.</summary>
+    private static void Grid(MeshBuilder b, int start, int columns, int rows, bool skipDegenerate)
+    {
+        var stride = columns + 1;
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+            {
+                var i0 = start + r * stride + c;
+                var i1 = i0 + 1;
+                var i2 = i0 + stride;
+                var i3 = i2 + 1;
+                if (!skipDegenerate || b._v[i0] != b._v[i1]) b.Triangle(i0, i2, i1);
+                if (!skipDegenerate || b._v[i2] != b._v[i3]) b.Triangle(i1, i2, i3);
+            }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine;
+
+/// <summary>What one view draws this frame, gathered by <see cref="RenderScene.Collect"/>. Reused each frame: steady frames allocate nothing.</summary>
+public sealed class RenderList
+{
+    private readonly Dictionary<(Mesh, MaterialKey), int> _groupIndex = new();
+    private readonly List<InstanceGroup> _groups = new();
+    private TransparentItem[] _transparent = new TransparentItem[16];
+
+    public List<StaticBatch> Static { get; } = new();
+    public int GroupCount { get; private set; }
+    public InstanceGroup Group(int i) => _groups[i];
+    public int TransparentCount { get; private set; }
+    public ref TransparentItem Transparent(int i) => ref _transparent[i];
+    /// <summary>Renderers in this view: merged members of the visible batches plus the others that passed culling.</summary>
+    public int ObjectsDrawn { get; internal set; }
+    public int Culled { get; internal set; }
+
+    internal void Clear()
+    {
+        Static.Clear();
+        _groupIndex.Clear();
+        GroupCount = 0;
+        for (var i = 0; i < TransparentCount; i++) _transparent[i] = default;
+        TransparentCount = 0;
+        ObjectsDrawn = 0;
+        Culled = 0;
+    }
+
+    internal void AddSolid(Mesh mesh, Material material, MaterialKey key, in Matrix4x4 world)
+    {
+        if (!_groupIndex.TryGetValue((mesh, key), out var index))
+        {
+            index = GroupCount++;
+            if (index == _groups.Count) _groups.Add(new InstanceGroup());
+            _groups[index].Reset(mesh, material);
+            _groupIndex[(mesh, key)] = index;
+        }
+        _groups[index].Add(world);
+    }
+
+    internal void AddTransparent(Mesh mesh, Material material, in Matrix4x4 world, float distance)
+    {
+        if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[TransparentCount++] = new TransparentItem { Mesh = mesh, Material = material, World = world, Distance = distance };
+    }
+
+    /// <summary>Far to near, so blended surfaces cover what lies behind them. Insertion sort: few items, no allocation.</summary>
+    internal void SortTransparent()
+    {
+        for (var i = 1; i < TransparentCount; i++)
+        {
+            var item = _transparent[i];
+            var j = i - 1;
+            while (j >= 0 && _transparent[j].Distance < item.Distance)
+            {
+                _transparent[j + 1] = _transparent[j];
+                j--;
+            }
+            _transparent[j + 1] = item;
+        }
+    }
+}

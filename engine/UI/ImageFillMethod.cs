@@ -1,0 +1,3 @@
+namespace Ledgerun.Engine;
+
+public enum ImageFillMethod { None, Horizontal, Vertical, Radial360 }

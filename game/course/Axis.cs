@@ -1,0 +1,8 @@
+namespace Ledgerun.Game;
+
+public enum Axis
+{
+    X = 0,
+    Y = 1,
+    Z = 2,
+}

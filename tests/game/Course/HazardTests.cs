@@ -1,0 +1,147 @@
+using System.Numerics;
+using Ledgerun.Engine;
+using Ledgerun.Engine.Testing;
+using Ledgerun.Game;
+using Ledgerun.Game.Tests.Flow;
+
+namespace Ledgerun.Game.Tests.Course;
+
+/// <summary>A trigger volume stand-in: only its tag matters to the hazard rules.</summary>
+public sealed class Volume : Collider { }
+
+public class HazardTests
+{
+    private sealed class Rig
+    {
+        public required TestRun Run;
+        public required GameOverSenior Hazards;
+        public required FakeController Controller;
+        public Collider Zone(string tag)
+        {
+            var o = Run.Create(tag + "Volume");
+            o.Tag = tag;
+            return o.AddComponent<Volume>();
+        }
+        public void Enter(Collider c) => Hazards.Runtime.CallTriggerForTests(Hazards.SceneObject, c, true);
+        public void Exit(Collider c) => Hazards.Runtime.CallTriggerForTests(Hazards.SceneObject, c, false);
+    }
+
+    private static Rig Make(TestRun run)
+    {
+        var gc = run.Create("GameController");
+        gc.Tag = "GameController";
+        var controller = gc.AddComponent<FakeController>();
+        var hero = run.Create("Hero");
+        var h = hero.AddComponent<GameOverSenior>();
+        SceneObject Bar(string n)
+        {
+            var b = run.Create(n);
+            b.Transform.LocalScale = new Vector3(0, 1, 1);
+            return b;
+        }
+        h.waterBar = Bar("WaterBar");
+        h.mudBar = Bar("MudBar");
+        h.waterSplash = run.Create("WaterSplash");
+        h.mudSplash = run.Create("MudSplash");
+        h.bloodSplash = run.Create("Blood");
+        run.Frames(1);
+        return new Rig { Run = run, Hazards = h, Controller = controller };
+    }
+
+    [Fact]
+    public void A_continuous_stay_in_water_fills_the_bar_in_20_steps_and_loses_20_s_after_entry()
+    {
+        using var run = new TestRun();
+        var rig = Make(run);
+        var water = rig.Zone("WaterArea");
+        rig.Enter(water);
+        run.Seconds(19.5f);
+        Assert.Empty(rig.Controller.Checks);
+        Assert.True(rig.Hazards.waterSplash!.ActiveSelf);
+        Assert.Equal(1.0f, rig.Hazards.waterBar!.Transform.LocalScale.X, 5);
+        run.Seconds(0.6f);
+        Assert.Equal(new[] { 0 }, rig.Controller.Checks);
+        Assert.Equal("Loose", GameManager.Instance.GameStatus);
+        Assert.Equal(0f, rig.Hazards.mudBarCount);
+    }
+
+    [Fact]
+    public void Leaving_keeps_the_bar_and_each_entry_makes_an_immediate_step()
+    {
+        using var run = new TestRun();
+        var rig = Make(run);
+        var water = rig.Zone("WaterArea");
+        rig.Enter(water);
+        run.Seconds(0.5f);
+        rig.Exit(water);
+        Assert.False(rig.Hazards.waterSplash!.ActiveSelf);
+        rig.Enter(water);
+        run.Frames(1);
+        Assert.Equal(0.1f, rig.Hazards.waterBarCount, 5);
+        run.Seconds(3f);
+        rig.Exit(water);
+        var kept = rig.Hazards.waterBarCount;
+        run.Seconds(3f);
+        Assert.Equal(kept, rig.Hazards.waterBarCount);
+    }
+
+    [Fact]
+    public void Two_overlapping_volumes_step_twice_a_second_and_leaving_either_stops_both()
+    {
+        using var run = new TestRun();
+        var rig = Make(run);
+        var a = rig.Zone("WaterArea");
+        var b = rig.Zone("WaterArea");
+        rig.Enter(a);
+        rig.Enter(b);
+        run.Seconds(1.05f);
+        Assert.Equal(0.2f, rig.Hazards.waterBarCount, 5);
+        rig.Exit(a);
+        run.Seconds(3f);
+        Assert.Equal(0.2f, rig.Hazards.waterBarCount, 5);
+    }
+
+    [Fact]
+    public void The_fifth_pendulum_hit_loses_and_every_hit_flashes_the_overlay_for_a_second()
+    {
+        using var run = new TestRun();
+        var rig = Make(run);
+        var p = rig.Zone("Pendulum");
+        for (var i = 0; i < 4; i++) rig.Enter(p);
+        Assert.Equal(4, rig.Hazards.pendulumCount);
+        Assert.Empty(rig.Controller.Checks);
+        Assert.True(rig.Hazards.bloodSplash!.ActiveSelf);
+        run.Seconds(1.1f);
+        Assert.False(rig.Hazards.bloodSplash.ActiveSelf);
+        rig.Enter(p);
+        Assert.Equal(new[] { 0 }, rig.Controller.Checks);
+        Assert.Equal(4, rig.Hazards.pendulumCount);
+        Assert.True(rig.Hazards.bloodSplash.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("DeathArea", new[] { 0 })]
+    [InlineData("DestinationPoint", new[] { 0 })]
+    [InlineData("Water", new int[0])]
+    [InlineData("Untagged", new int[0])]
+    public void Tags_act_by_the_table_and_every_entry_is_logged(string tag, int[] checks)
+    {
+        using var run = new TestRun();
+        var rig = Make(run);
+        rig.Enter(rig.Zone(tag));
+        Assert.Equal(checks, rig.Controller.Checks);
+        Assert.True(run.Logged("Entered object tag =  " + tag));
+    }
+
+    [Fact]
+    public void Every_destination_entry_completes_another_objective()
+    {
+        using var run = new TestRun();
+        var rig = Make(run);
+        GameManager.Instance.Objectives = 3;
+        var d = rig.Zone("DestinationPoint");
+        rig.Enter(d);
+        rig.Enter(d);
+        Assert.Equal(1, GameManager.Instance.Objectives);
+    }
+}

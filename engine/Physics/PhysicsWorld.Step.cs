@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RigidBody> _written = new();
     private readonly List<Collider> _rebuild = new();
+    private readonly List<Jitter2.Dynamics.RigidBody> _keepAwake = new();
     private int _stepIndex;
     private float _stepLength = 0.02f;
 
@@ -36,8 +37,30 @@ public sealed partial class PhysicsWorld
         {
             Debug.LogError($"Physics step failed: {e.GetType().Name}: {e.Message}");
         }
+        RecheckWakes();
         FindKinematicTriggerOverlaps();
         WriteBack();
+    }
+
+    /// <summary>
+    /// Wakes a body that code set in motion. Jitter2 lets a body whose sleep timer has run out fall asleep in the
+    /// step right after its velocity was set (it keeps the velocity, but does not move); such bodies are woken again
+    /// after the step, so at worst the push starts one step late.
+    /// </summary>
+    internal void KeepAwake(Jitter2.Dynamics.RigidBody jb)
+    {
+        jb.SetActivationState(true);
+        _keepAwake.Add(jb);
+    }
+
+    private void RecheckWakes()
+    {
+        for (var i = 0; i < _keepAwake.Count; i++)
+        {
+            var jb = _keepAwake[i];
+            if (jb.IsValid && !jb.IsActive && jb.MotionType != MotionType.Static) jb.SetActivationState(true);
+        }
+        _keepAwake.Clear();
     }
 
     private void SyncBodies(float dt)
@@ -80,7 +103,7 @@ public sealed partial class PhysicsWorld
                 {
                     jb.Velocity = (jb.Velocity.ToV() + rb.PendingLinear).ToJ();
                     jb.AngularVelocity = (jb.AngularVelocity.ToV() + rb.PendingAngular).ToJ();
-                    jb.SetActivationState(true);
+                    KeepAwake(jb);
                     rb.PendingLinear = rb.PendingAngular = Vector3.Zero;
                 }
             }
@@ -137,6 +160,7 @@ public sealed partial class PhysicsWorld
         }
         jb.Velocity = v.ToJ();
         jb.AngularVelocity = w.ToJ();
+        if (v != Vector3.Zero || w != Vector3.Zero) jb.SetActivationState(true);
         drivenLastStep = true;
     }
 
@@ -153,7 +177,7 @@ public sealed partial class PhysicsWorld
             }
             var mat = col.EffectiveMaterial;
             if (mat != col.MaterialCache || mat.Friction != col.FrictionCache || mat.Bounce != col.BounceCache
-                || mat.FrictionCombine != col.FrictionModeCache || mat.BounceCombine != col.BounceModeCache)
+                || mat.FrictionCombine != col.FrictionModeCache)
             {
                 RememberMaterial(col);
                 RefreshContactMaterials(col);

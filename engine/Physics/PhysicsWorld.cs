@@ -429,6 +429,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapes[shape.ShapeId] = (IColliderShape)shape;
         }
+        UpdateBodySurface(jb);
         col.Registered = true;
         _colliders.Add(col);
         if (col.TriggerCache) _triggerCount++;
@@ -457,7 +458,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         if (body != null)
         {
             body.Colliders.Remove(col);
-            if (body.Registered) UpdateMass(body);
+            if (body.Registered)
+            {
+                UpdateMass(body);
+                UpdateBodySurface(jb);
+            }
         }
         if (col.Moving) _movingColliders.Remove(col);
         if (col.TriggerCache) _triggerCount--;

@@ -33,12 +33,13 @@ public abstract class Collider : Component
     internal bool Moving, DrivenLastStep;
     internal readonly List<RigidBodyShape> Shapes = new();
     internal int LayerCache;
+    internal Transform? TransformCache;
     internal int SeenVersion;
     internal Vector3 FramePosition, FrameScale;
     internal Quaternion FrameRotation = Quaternion.Identity;
     internal bool TriggerCache;
     internal PhysicMaterial? MaterialCache;
-    internal float FrictionCache, BounceCache;
+    internal float FrictionCache, BounceCache, StaticFrictionCache, DynamicFrictionCache, BouncinessCache;
     internal FrictionCombine FrictionModeCache;
     internal int IgnoreCount;
 

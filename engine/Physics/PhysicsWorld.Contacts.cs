@@ -104,6 +104,9 @@ public sealed partial class PhysicsWorld
     {
         var m = col.EffectiveMaterial;
         col.MaterialCache = m;
+        col.StaticFrictionCache = m.StaticFriction;
+        col.DynamicFrictionCache = m.DynamicFriction;
+        col.BouncinessCache = m.Bounciness;
         col.FrictionCache = m.Friction;
         col.BounceCache = m.Bounce;
         col.FrictionModeCache = m.FrictionCombine;

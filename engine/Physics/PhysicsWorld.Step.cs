@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         SyncBodies(dt);
         SyncColliders(dt);
         if (_bodiesNeedSort) SortBodies();
+        UpdateFilters();
 
         _stepIndex++;
         try
@@ -176,13 +177,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var mat = col.EffectiveMaterial;
-            if (mat != col.MaterialCache || mat.Friction != col.FrictionCache || mat.Bounce != col.BounceCache
-                || mat.FrictionCombine != col.FrictionModeCache)
+            if (mat != col.MaterialCache || mat.StaticFriction != col.StaticFrictionCache || mat.DynamicFriction != col.DynamicFrictionCache
+                || mat.Bounciness != col.BouncinessCache || mat.FrictionCombine != col.FrictionModeCache)
             {
                 RememberMaterial(col);
                 RefreshContactMaterials(col);
             }
-            var t = col.Transform;
+            var t = col.TransformCache!;
             if (t.Version == col.SeenVersion)
             {
                 if (col.Moving) DriveKinematic(col.JBody!, false, default, false, default, ref col.DrivenLastStep, dt);

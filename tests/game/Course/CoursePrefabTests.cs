@@ -16,29 +16,29 @@ public class CoursePrefabTests
     }
 
     [Theory]
-    [InlineData("WaterShallow", "WaterArea", "WaterArea", 0, true)]
-    [InlineData("WaterDeep", "WaterTrigger", "WaterArea", 0, true)]
-    [InlineData("Mud", "Mud", "Mud", 0, true)]
-    [InlineData("DeathZone", "DeathArea", "DeathArea", 0, true)]
-    [InlineData("Lava", "Lava", "DeathArea", 0, true)]
-    [InlineData("Spikes", "Spikes", "DeathArea", 0, true)]
+    [InlineData("WaterShallow", "WaterArea", "WaterArea", 4, true)]
+    [InlineData("WaterDeep", "WaterTrigger", "WaterArea", 4, true)]
+    [InlineData("Mud", "Mud", "Mud", 2, true)]
+    [InlineData("DeathZone", "DeathArea", "DeathArea", 2, true)]
+    [InlineData("Lava", "Lava", "DeathArea", 2, true)]
+    [InlineData("Spikes", "Spikes", "DeathArea", 2, true)]
     [InlineData("Crate", "Crate", "HitBox", 0, false)]
     [InlineData("BreakableWall", "BreakableWall", "HitBox", 0, false)]
-    [InlineData("TimerPickup", "TimerPickup", "Timer", 0, true)]
-    [InlineData("FinishPoint", "FinishPoint", "DestinationPoint", 0, true)]
+    [InlineData("TimerPickup", "TimerPickup", "Timer", 2, true)]
+    [InlineData("FinishPoint", "FinishPoint", "DestinationPoint", 2, true)]
     [InlineData("Ledge", "climbObject", "Untagged", 9, false)]
     [InlineData("LedgeTop", "climbObjectTop", "Untagged", 9, false)]
     [InlineData("LedgeOverhang", "climbObjectOh", "Untagged", 9, false)]
     [InlineData("LedgeTopOverhang", "climbObjectTopOh", "Untagged", 9, false)]
     [InlineData("ClimbWall", "climbWall", "Untagged", 9, false)]
     [InlineData("ClimbArea", "climbArea", "Untagged", 9, false)]
-    [InlineData("ZoneClimb", "ZoneClimb", "ClimbBtnArea", 0, true)]
-    [InlineData("ZoneCrouch", "ZoneCrouch", "CrouchBtnArea", 0, true)]
-    [InlineData("ZoneJump", "ZoneJump", "JumpBtnArea", 0, true)]
-    [InlineData("ZonePunch", "ZonePunch", "PunchBtnArea", 0, true)]
-    [InlineData("ZoneKick", "ZoneKick", "KickBtnArea", 0, true)]
-    [InlineData("ZoneExit", "ZoneExit", "ExitArea", 0, true)]
-    [InlineData("ZoneHideAll", "ZoneHideAll", "HideAllBtn", 0, true)]
+    [InlineData("ZoneClimb", "ZoneClimb", "ClimbBtnArea", 2, true)]
+    [InlineData("ZoneCrouch", "ZoneCrouch", "CrouchBtnArea", 2, true)]
+    [InlineData("ZoneJump", "ZoneJump", "JumpBtnArea", 2, true)]
+    [InlineData("ZonePunch", "ZonePunch", "PunchBtnArea", 2, true)]
+    [InlineData("ZoneKick", "ZoneKick", "KickBtnArea", 2, true)]
+    [InlineData("ZoneExit", "ZoneExit", "ExitArea", 2, true)]
+    [InlineData("ZoneHideAll", "ZoneHideAll", "HideAllBtn", 2, true)]
     public void Each_element_has_the_name_tag_layer_and_volume_the_rules_look_for(string prefab, string name, string tag, int layer, bool trigger)
     {
         using var run = new TestRun(typeof(GameManager).Assembly);
@@ -73,8 +73,8 @@ public class CoursePrefabTests
         using var run = new TestRun(typeof(GameManager).Assembly);
         var ledge = Spawn(run, "Ledge");
         var box = ledge.GetComponent<BoxCollider>()!;
-        // The underside (the grab face) lies at the origin's height, and the ledge reaches into the wall along +z.
-        Assert.Equal(0f, box.Center.Y - box.Size.Y / 2, 3);
+        // The top (the grab edge) lies at the origin's height, and the ledge reaches into the wall along +z.
+        Assert.Equal(0f, box.Center.Y + box.Size.Y / 2, 3);
         Assert.Equal(0f, box.Center.Z - box.Size.Z / 2, 3);
         Assert.Equal(Vector3.One, ledge.Transform.LocalScale);
     }

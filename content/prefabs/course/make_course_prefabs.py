@@ -25,8 +25,9 @@ write(P + 'Grass.prefab.json', block("Grass", 'grass', 'grassEdge'),
 
 # ---- climbables (layer 9, names fixed by the hero's climbing) ----
 def ledge(name, overhang=False):
-    kids = [box("Lip", (0, -0.04, 0.06), (1, 0.08, 0.14), 'lip', emissive='#403000'),
-            box("Face", (0, -0.12, 0.06), (1, 0.08, 0.13), 'ochre')]
+    # The drawn lip stands 0.1 m proud of the wall so a ledge in the middle of a face shows; the volume stays inside.
+    kids = [box("Lip", (0, -0.04, -0.04), (1, 0.08, 0.14), 'lip', emissive='#403000'),
+            box("Face", (0, -0.13, -0.03), (1, 0.1, 0.12), 'ochre')]
     if overhang:
         kids.append(box("Bracket", (0, -0.3, 0.1), (1, 0.2, 0.06), 'ochreDark'))
     return obj(name, layer=9, static=True, comps=[collider((1, 0.15, 0.15), (0, -0.075, 0.075))], children=kids)

@@ -82,9 +82,7 @@ for i in range(5):
 write(P + 'DeathZone.prefab.json', obj("DeathArea", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=stripes),
       "A death zone: trigger volume tagged \"DeathArea\" (the run is lost on entry), drawn as a black floor\nwith red hazard stripes. Scale it to the pit.")
 write(P + 'Lava.prefab.json', obj("Lava", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=[
-    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False),
-    box("Crust1", (-0.3, 0.505, 0.2), (0.18, 0.01, 0.12), 'black'),
-    box("Crust2", (0.25, 0.505, -0.3), (0.12, 0.01, 0.2), 'black')]),
+    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False)]),
     "Lava: a glowing death zone (tagged \"DeathArea\"). Large ones under a course catch every fall.")
 
 spk = [box("Base", (0, 0.05, 0), (1, 0.1, 1), 'black')]

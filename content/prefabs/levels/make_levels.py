@@ -4,7 +4,7 @@
 Run from anywhere: python3 make_levels.py
 
 Every level is laid out in its own space: the hero starts at the origin facing +z, the ground of the start
-is at y = 0 and the course runs along +z. Islands float over a lava sea at y = -8 that catches every fall.
+is at y = 0 and the course runs along +z. Islands float over a lava sea at y = -12 that catches every fall.
 The level records (objectives, instructions, countdown, rewards, spawns) are written next to the levels
 into the test scene's level controller; the gameplay scene takes the same records.
 """
@@ -93,7 +93,7 @@ class Level:
     def build(self):
         m = 14
         cx, cz = (self.xmin + self.xmax) / 2, (self.zmin + self.zmax) / 2
-        lava = inst("Lava", (cx, -8.5, cz), (self.xmax - self.xmin + 2 * m, 1, self.zmax - self.zmin + 2 * m), name="LavaSea")
+        lava = inst("Lava", (cx, -12.5, cz), (self.xmax - self.xmin + 2 * m, 1, self.zmax - self.zmin + 2 * m), name="LavaSea")
         children = [obj("Spawn", self.spawn)]
         for k, v in self.groups.items():
             if v:

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ledgerun.Engine;
 using Ledgerun.Game;
 
-namespace Ledgerun.App;
+namespace Ledgerun.App.Standins;
 
 /// <summary>
 /// The phone's native dialogs on the desktop: an alert is a modal panel with a title, a message and one button;

@@ -1,7 +1,7 @@
 using Ledgerun.Engine;
 using Ledgerun.Game;
 
-namespace Ledgerun.App;
+namespace Ledgerun.App.Standins;
 
 /// <summary>Installs the desktop stand-ins of the phone facilities the game-flow screens use.</summary>
 public static class FlowStandins

@@ -208,7 +208,8 @@ public partial class PlayerBehaviour : Component
         var dt = Dt;
         var a = playerAnimator;
         currentAnimatorState = a.GetCurrentState(0);
-        inMoveState = currentAnimatorState.IsName("Grounded");
+        // A switched-off controller (the ragdoll) plays no state, so the body takes no steering input.
+        inMoveState = a.Enabled && currentAnimatorState.IsName("Grounded");
 
         a.SetBool("Grounded", grounded);
         a.SetFloat("Speed", runKeyPressed);

@@ -43,6 +43,20 @@ internal sealed class ShooterRig : IDisposable
         return this;
     }
 
+    /// <summary>Lets the body come to rest on the ground (the first contact bounces it a little).</summary>
+    public ShooterRig Settle() => Frames(30);
+
+    /// <summary>A static box made during the run (after the body has settled).</summary>
+    public SceneObject AddBox(string name, Vector3 position, Vector3 scale, string tag = "Untagged")
+    {
+        var o = Run.Create(name);
+        o.Tag = tag;
+        o.Transform.Position = position;
+        o.Transform.LocalScale = scale;
+        o.AddComponent<BoxCollider>();
+        return o;
+    }
+
     public void Down(Key k) => Run.KeyDown(k);
     public void Up(Key k) => Run.KeyUp(k);
 

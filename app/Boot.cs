@@ -10,6 +10,12 @@ public static class Boot
     /// <summary>Makes the window backend; set by the desktop assembly's registration (null: none is built in).</summary>
     public static Func<CommandLine, IBackend>? DesktopBackendFactory;
 
+#if DEBUG
+    private const bool ConsoleByDefault = true;
+#else
+    private const bool ConsoleByDefault = false;
+#endif
+
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         stdout ??= Console.Out;
@@ -75,6 +81,7 @@ public static class Boot
 
         using (runtime)
         {
+            Standins.FlowStandins.Install(runtime, cl.Headless);
             if (!Directory.Exists(runtime.Resources.Root))
             {
                 stderr.WriteLine($"Ledgerun: the content folder is missing ({runtime.Resources.Root})");
@@ -96,6 +103,7 @@ public static class Boot
                 stderr.WriteLine("Ledgerun: the scene list (content/scenes/build.json) names no scene");
                 return 1;
             }
+            using var standins = Standins.Standins.Install(runtime, houseAds: !cl.NoAds, console: cl.Console || ConsoleByDefault);
             if (!runtime.Scenes.LoadNow(start))
             {
                 stderr.WriteLine($"Ledgerun: {runtime.Scenes.LastError}");

@@ -22,6 +22,7 @@ public sealed class Input
     private readonly bool[] _stepUp = new bool[KeyCount];
     private readonly float[] _pad = new float[(int)PadAxis.Count];
     private readonly List<InputEvent> _queue = new();
+    private readonly List<InputEvent> _derived = new();
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
     private InputBindings _bindings;
@@ -101,11 +102,14 @@ public sealed class Input
         if (!DevicesMuted) _queue.Add(e);
     }
 
-    /// <summary>Holds or releases a virtual button, as an on-screen control does.</summary>
-    public void SetVirtualButton(string name, bool down) => Queue(down ? InputEvent.ButtonDown(name) : InputEvent.ButtonUp(name));
+    /// <summary>
+    /// Holds or releases a virtual button, as an on-screen control does. Such events follow from pointer
+    /// events that are already recorded, so they are applied but not recorded: a replay derives them again.
+    /// </summary>
+    public void SetVirtualButton(string name, bool down) => _derived.Add(down ? InputEvent.ButtonDown(name) : InputEvent.ButtonUp(name));
 
-    /// <summary>Sets a virtual axis value, as an on-screen joystick does.</summary>
-    public void SetVirtualAxis(string name, float value) => Queue(InputEvent.SetAxis(name, value));
+    /// <summary>Sets a virtual axis value, as an on-screen joystick does (applied, not recorded).</summary>
+    public void SetVirtualAxis(string name, float value) => _derived.Add(InputEvent.SetAxis(name, value));
 
     internal void BeginFrame()
     {
@@ -123,6 +127,8 @@ public sealed class Input
             Applied?.Invoke(e);
         }
         _queue.Clear();
+        for (var i = 0; i < _derived.Count; i++) Apply(_derived[i]);
+        _derived.Clear();
         UpdateVirtual();
     }
 
@@ -229,11 +235,15 @@ public sealed class Input
             foreach (var k in a.Positive) if (_held[(int)k]) { keys += 1f; break; }
             foreach (var k in a.Negative) if (_held[(int)k]) { keys -= 1f; break; }
             float analog = 0f;
-            if (a.MouseAxis >= 0) analog += (a.MouseAxis == 0 ? MouseDelta.X : -MouseDelta.Y) * bind.Scale;
+            if (a.MouseAxis >= 0)
+            {
+                var m = (a.MouseAxis == 0 ? MouseDelta.X : -MouseDelta.Y) * bind.Scale;
+                analog += bind.InvertMouse ? -m : m;
+            }
             if (a.PadAxis >= 0)
             {
                 var v = _pad[a.PadAxis];
-                if (MathF.Abs(v) > bind.DeadZone) analog += v;
+                if (MathF.Abs(v) > bind.DeadZone) analog += (bind.InvertGamepad ? -v : v) * bind.GamepadScale;
             }
             if (a.HasVirtual) analog += a.Virtual;
             if (bind.Invert) { keys = -keys; analog = -analog; }

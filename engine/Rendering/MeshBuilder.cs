@@ -61,9 +61,9 @@ public sealed class MeshBuilder
     internal static Mesh Build(PrimitiveMesh kind) => kind switch
     {
         PrimitiveMesh.Cube => Box(Vector3.One, "Cube"),
-        PrimitiveMesh.Sphere => Sphere(0.5f, 24, 16),
-        PrimitiveMesh.Cylinder => Cylinder(0.5f, 2f, 24),
-        PrimitiveMesh.Capsule => Capsule(0.5f, 2f, 24, 8),
+        PrimitiveMesh.Sphere => Sphere(0.5f, 20, 14),
+        PrimitiveMesh.Cylinder => Cylinder(0.5f, 2f, 20),
+        PrimitiveMesh.Capsule => Capsule(0.5f, 2f, 18, 6),
         PrimitiveMesh.Plane => Plane(10f, 10),
         PrimitiveMesh.Quad => QuadMesh(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
@@ -200,8 +200,8 @@ public sealed class MeshBuilder
                 var i1 = i0 + 1;
                 var i2 = i0 + stride;
                 var i3 = i2 + 1;
-                if (!skipDegenerate || b._v[i0] != b._v[i1]) b.Triangle(i0, i2, i1);
-                if (!skipDegenerate || b._v[i2] != b._v[i3]) b.Triangle(i1, i2, i3);
+                if (!skipDegenerate || Vector3.DistanceSquared(b._v[i0], b._v[i1]) > 1e-10f) b.Triangle(i0, i2, i1);
+                if (!skipDegenerate || Vector3.DistanceSquared(b._v[i2], b._v[i3]) > 1e-10f) b.Triangle(i1, i2, i3);
             }
     }
 }

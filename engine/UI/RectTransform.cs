@@ -71,6 +71,14 @@ public sealed class RectTransform : UiBehaviour
         UiSystem.Corners(in ui.NodeAt(Node), corners);
     }
 
+    /// <summary>The corners as a new array (see the span overload for code that runs every frame).</summary>
+    public Vector2[] GetWorldCorners()
+    {
+        var corners = new Vector2[4];
+        GetWorldCorners(corners);
+        return corners;
+    }
+
     /// <summary>The axis-aligned bounds on screen in window pixels (x, y, width, height).</summary>
     public Vector4 ScreenRect
     {

@@ -117,4 +117,17 @@ public class InputTests
         Assert.True(run.Runtime.QuitRequested);
         Assert.True(script.Finished);
     }
+
+    [Fact]
+    public void On_screen_control_events_are_applied_but_not_recorded()
+    {
+        using var run = new TestRun();
+        var seen = new List<InputEvent>();
+        run.Input.Applied += seen.Add;
+        run.Input.SetVirtualButton("Jump", true);
+        run.KeyDown(Key.W);
+        run.Frames(1);
+        Assert.True(run.Input.GetButtonDown("Jump"));
+        Assert.Equal(new[] { InputEvent.Down(Key.W) }, seen);
+    }
 }

@@ -6,9 +6,6 @@ using Ledgerun.Game.Tests.Flow;
 
 namespace Ledgerun.Game.Tests.Course;
 
-/// <summary>A trigger volume stand-in: only its tag matters to the hazard rules.</summary>
-public sealed class Volume : Collider { }
-
 public class HazardTests
 {
     private sealed class Rig
@@ -20,7 +17,9 @@ public class HazardTests
         {
             var o = Run.Create(tag + "Volume");
             o.Tag = tag;
-            return o.AddComponent<Volume>();
+            var box = o.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            return box;
         }
         public void Enter(Collider c) => Hazards.Runtime.CallTriggerForTests(Hazards.SceneObject, c, true);
         public void Exit(Collider c) => Hazards.Runtime.CallTriggerForTests(Hazards.SceneObject, c, false);
@@ -143,5 +142,31 @@ public class HazardTests
         rig.Enter(d);
         rig.Enter(d);
         Assert.Equal(1, GameManager.Instance.Objectives);
+    }
+}
+
+public class BloodOverlayTests
+{
+    [Fact]
+    public void Two_hits_half_a_second_apart_hide_the_overlay_when_the_first_flash_ends()
+    {
+        using var run = new TestRun();
+        var hero = run.Create("Hero");
+        var h = hero.AddComponent<GameOverSenior>();
+        h.bloodSplash = run.Create("Blood");
+        run.Frames(1);
+        Assert.False(h.bloodSplash.ActiveSelf);
+        var p = run.Create("Blade");
+        p.Tag = "Pendulum";
+        var volume = p.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        run.Runtime.CallTriggerForTests(hero, volume, true);
+        run.Seconds(0.5f);
+        run.Runtime.CallTriggerForTests(hero, volume, true);
+        run.Seconds(0.45f);
+        Assert.True(h.bloodSplash.ActiveSelf);
+        run.Seconds(0.1f);
+        Assert.False(h.bloodSplash.ActiveSelf);
+        Assert.Equal(2, h.pendulumCount);
     }
 }

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using Ledgerun.Engine;
+
+namespace Ledgerun.App.Standins;
+
+/// <summary>Draws the desktop host's screens with the UI layer, above everything the game shows.</summary>
+public sealed class HostStandinView : Component
+{
+    private HostStandin _host = null!;
+    private SceneObject _modal = null!, _toast = null!;
+    private Text _title = null!, _body = null!, _testLabel = null!, _countdown = null!, _toastText = null!;
+    private SceneObject _skip = null!, _claim = null!, _yes = null!, _no = null!, _close = null!;
+    private Button _claimButton = null!;
+    private Image _picture = null!;
+    private Texture? _pictureTexture;
+
+    protected internal override void OnCreate()
+    {
+        _host = GetComponent<HostStandin>()!;
+        var rt = Runtime;
+        var canvas = UiKit.Canvas(rt, Transform, "HostCanvas", 1000);
+
+        _modal = rt.CreateObject("HostModal", canvas.Transform);
+        _modal.AddComponent<ModalBlocker>();
+        var card = UiKit.Rect(rt, _modal.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(760f, 460f));
+        UiKit.Panel(card, UiStyle.Panel);
+        var c = card.Transform;
+        _title = UiKit.Label(rt, c, "Title", new Vector2(0.5f, 1f), new Vector2(700f, 56f), new Vector2(0f, -20f), 34f);
+        _testLabel = UiKit.Label(rt, c, "TestLabel", new Vector2(0f, 1f), new Vector2(240f, 36f), new Vector2(18f, -14f), 22f, TextAnchor.MiddleLeft);
+        _testLabel.Color = new Color(1f, 0.35f, 0.3f);
+        _picture = UiKit.Rect(rt, c, "Picture", new Vector2(0.5f, 0.5f), new Vector2(400f, 225f), new Vector2(0f, 20f)).AddComponent<Image>();
+        _picture.PreserveAspect = true;
+        _body = UiKit.Label(rt, c, "Body", new Vector2(0.5f, 0.5f), new Vector2(700f, 260f), new Vector2(0f, 10f), 22f, TextAnchor.UpperLeft);
+        _countdown = UiKit.Label(rt, c, "Countdown", new Vector2(0.5f, 0.5f), new Vector2(700f, 40f), new Vector2(0f, -120f), 26f);
+        var buttonSize = new Vector2(200f, UiStyle.ButtonHeight);
+        var row = new Vector2(0.5f, 0f);
+        _skip = UiKit.Button(rt, c, "Skip", "Skip", row, buttonSize, new Vector2(-120f, 24f), _host.Skip).SceneObject;
+        _claimButton = UiKit.Button(rt, c, "Claim", "Claim reward", row, buttonSize, new Vector2(120f, 24f), _host.Claim, accent: true);
+        _claim = _claimButton.SceneObject;
+        _yes = UiKit.Button(rt, c, "Yes", "Yes", row, buttonSize, new Vector2(-120f, 24f), _host.ConfirmQuit, accent: true).SceneObject;
+        _no = UiKit.Button(rt, c, "No", "No", row, buttonSize, new Vector2(120f, 24f), _host.Dismiss).SceneObject;
+        _close = UiKit.Button(rt, c, "Close", "Close", row, buttonSize, new Vector2(0f, 24f), _host.Dismiss, accent: true).SceneObject;
+
+        _toast = UiKit.Rect(rt, canvas.Transform, "Toast", new Vector2(0.5f, 0f), new Vector2(560f, 64f), new Vector2(0f, 120f));
+        UiKit.Panel(_toast, UiStyle.Panel, 32f).RaycastTarget = false;
+        _toastText = _toast.AddComponent<Text>();
+        _toastText.FontSize = 24f;
+        Sync();
+    }
+
+    protected internal override void OnAfterAnimation() => Sync();
+
+    private void Sync()
+    {
+        var kind = _host.Modal;
+        _modal.SetActive(kind != HostModalKind.None);
+        _toast.SetActive(_host.Toast.Length > 0);
+        _toastText.Value = _host.Toast;
+        if (kind == HostModalKind.None) return;
+        _title.Value = _host.ModalTitle;
+        _body.Value = _host.ModalText;
+        _testLabel.Value = _host.ModalIsTest ? "TEST AD" : "";
+        var video = kind == HostModalKind.Video;
+        var interstitial = kind == HostModalKind.Interstitial;
+        _picture.SceneObject.SetActive(video || interstitial);
+        if (video || interstitial) ShowPicture();
+        _body.SceneObject.SetActive(!video && !interstitial);
+        _countdown.SceneObject.SetActive(video || interstitial);
+        var left = _host.VideoSecondsLeft;
+        _countdown.Value = video
+            ? (left > 0f ? $"Reward in {MathF.Ceiling(left).ToString(CultureInfo.InvariantCulture)} s" : "Reward ready")
+            : _host.ModalText;
+        _skip.SetActive(video);
+        _claim.SetActive(video);
+        _claimButton.Interactable = _host.CanClaim;
+        _yes.SetActive(kind == HostModalKind.QuitConfirm);
+        _no.SetActive(kind == HostModalKind.QuitConfirm);
+        _close.SetActive(!video && kind != HostModalKind.QuitConfirm);
+    }
+
+    // The video stand-in shows the first house ad's picture from the content folder.
+    private void ShowPicture()
+    {
+        if (_pictureTexture == null)
+        {
+            var first = _host.Catalog.Ads.FirstOrDefault(a => a.pictures.Count > 0);
+            if (first == null) return;
+            _pictureTexture = Runtime.Resources.Load<Texture>("publisher/houseads/" + first.pictures[0]);
+            if (_pictureTexture == null) return;
+        }
+        _picture.Sprite ??= new Sprite(_pictureTexture);
+    }
+}

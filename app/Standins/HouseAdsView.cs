@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using Ledgerun.Engine;
+
+namespace Ledgerun.App.Standins;
+
+/// <summary>Draws the house ads: the interstitial card with its close button and the banner strip.</summary>
+public sealed class HouseAdsView : Component
+{
+    private HouseAdsService _ads = null!;
+    private SceneObject _card = null!, _banner = null!;
+    private Image _cardPicture = null!, _bannerIcon = null!;
+    private Text _cardTitle = null!, _cardDesc = null!, _bannerTitle = null!;
+    private Button _close = null!;
+    private Text _closeLabel = null!;
+    private HouseAd? _shownCard, _shownBanner;
+
+    protected internal override void OnCreate()
+    {
+        _ads = GetComponent<HouseAdsService>()!;
+        var rt = Runtime;
+        var canvas = UiKit.Canvas(rt, Transform, "HouseAdsCanvas", 900);
+
+        _card = rt.CreateObject("Interstitial", canvas.Transform);
+        _card.AddComponent<ModalBlocker>();
+        var panel = UiKit.Rect(rt, _card.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(720f, 520f));
+        UiKit.Panel(panel, UiStyle.Panel);
+        var p = panel.Transform;
+        UiKit.Label(rt, p, "Tag", new Vector2(0f, 1f), new Vector2(200f, 32f), new Vector2(18f, -12f), 20f, TextAnchor.MiddleLeft).Value = "House ad";
+        _cardPicture = UiKit.Rect(rt, p, "Picture", new Vector2(0.5f, 1f), new Vector2(640f, 300f), new Vector2(0f, -52f)).AddComponent<Image>();
+        _cardPicture.PreserveAspect = true;
+        _cardTitle = UiKit.Label(rt, p, "Title", new Vector2(0.5f, 0f), new Vector2(660f, 48f), new Vector2(0f, 120f), 32f);
+        _cardDesc = UiKit.Label(rt, p, "Desc", new Vector2(0.5f, 0f), new Vector2(660f, 40f), new Vector2(0f, 80f), 22f);
+        _cardDesc.Color = UiStyle.MutedText;
+        _close = UiKit.Button(rt, p, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(0f, 16f), _ads.CloseInterstitial, accent: true);
+        _closeLabel = _close.GetComponent<Text>()!;
+
+        _banner = UiKit.Rect(rt, canvas.Transform, "Banner", new Vector2(0.5f, 0f), new Vector2(728f, 90f));
+        UiKit.Panel(_banner, UiStyle.PanelLight, 8f);
+        var b = _banner.Transform;
+        _bannerIcon = UiKit.Rect(rt, b, "Icon", new Vector2(0f, 0.5f), new Vector2(72f, 72f), new Vector2(10f, 0f)).AddComponent<Image>();
+        _bannerTitle = UiKit.Label(rt, b, "Title", new Vector2(0f, 0.5f), new Vector2(520f, 72f), new Vector2(96f, 0f), 26f, TextAnchor.MiddleLeft);
+        UiKit.Button(rt, b, "Hide", "×", new Vector2(1f, 0.5f), new Vector2(56f, 56f), new Vector2(-12f, 0f), _ads.HideBanner);
+        Sync();
+    }
+
+    protected internal override void OnAfterAnimation() => Sync();
+
+    private void Sync()
+    {
+        _card.SetActive(_ads.InterstitialShown);
+        if (_ads.InterstitialShown)
+        {
+            if (_shownCard != _ads.InterstitialAd)
+            {
+                _shownCard = _ads.InterstitialAd;
+                _cardTitle.Value = _shownCard?.title ?? "Ledgerun";
+                _cardDesc.Value = _shownCard?.desc ?? "";
+                _cardPicture.Sprite = Picture(_shownCard?.pictures.FirstOrDefault());
+            }
+            var wait = _ads.SecondsUntilClosable;
+            _close.Interactable = _ads.CanCloseInterstitial;
+            _closeLabel.Value = wait > 0f ? $"Close in {MathF.Ceiling(wait).ToString(CultureInfo.InvariantCulture)}" : "Close";
+        }
+        _banner.SetActive(_ads.BannerShown);
+        if (_ads.BannerShown && _shownBanner != _ads.BannerAd)
+        {
+            _shownBanner = _ads.BannerAd;
+            _bannerTitle.Value = _shownBanner is { } ad ? $"{ad.title} — {ad.clickBtnTxt}" : "Ledgerun";
+            _bannerIcon.Sprite = Picture(_shownBanner?.icon);
+        }
+    }
+
+    private Sprite? Picture(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var texture = Runtime.Resources.Load<Texture>("publisher/houseads/" + name);
+        return texture == null ? null : new Sprite(texture);
+    }
+}

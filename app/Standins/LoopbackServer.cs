@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Ledgerun.App.Standins;
+
+/// <summary>
+/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port that answers GET requests for a fixed set of
+/// named files (the house-ad pictures), so the native panels download them over real HTTP. Anything
+/// else gets 404; it never maps a request onto the file system.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private const int MaxRequestBytes = 8 * 1024;
+    private readonly TcpListener _listener;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentDictionary<string, (string ContentType, byte[] Body)> _routes = new(StringComparer.Ordinal);
+
+    public LoopbackServer()
+    {
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+    public string BaseUrl => $"http://127.0.0.1:{Port}/";
+
+    /// <summary>Serves the body at "/name". Names are plain: no slashes, no dots at the start.</summary>
+    public string Serve(string name, string contentType, byte[] body)
+    {
+        if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.StartsWith('.'))
+            throw new ArgumentException($"'{name}' is not a plain file name", nameof(name));
+        _routes[name] = (contentType, body);
+        return BaseUrl + Uri.EscapeDataString(name);
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Answer(client));
+        }
+    }
+
+    private async Task Answer(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                client.ReceiveTimeout = 5000;
+                var stream = client.GetStream();
+                var head = await ReadHead(stream).ConfigureAwait(false);
+                var requestLine = head?.Split("\r\n", 2)[0].Split(' ');
+                if (requestLine is not { Length: 3 } || requestLine[0] != "GET")
+                {
+                    await Write(stream, 400, "Bad Request", "text/plain", "bad request"u8.ToArray()).ConfigureAwait(false);
+                    return;
+                }
+                var name = Uri.UnescapeDataString(requestLine[1].TrimStart('/').Split('?')[0]);
+                if (_routes.TryGetValue(name, out var route)) await Write(stream, 200, "OK", route.ContentType, route.Body).ConfigureAwait(false);
+                else await Write(stream, 404, "Not Found", "text/plain", "not found"u8.ToArray()).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or UriFormatException)
+            {
+                // The client went away; nothing to answer.
+            }
+        }
+    }
+
+    private static async Task<string?> ReadHead(NetworkStream stream)
+    {
+        var buffer = new byte[MaxRequestBytes];
+        var length = 0;
+        while (length < buffer.Length)
+        {
+            var n = await stream.ReadAsync(buffer.AsMemory(length)).ConfigureAwait(false);
+            if (n == 0) break;
+            length += n;
+            var text = Encoding.ASCII.GetString(buffer, 0, length);
+            if (text.Contains("\r\n\r\n", StringComparison.Ordinal)) return text;
+        }
+        return null;
+    }
+
+    private static async Task Write(NetworkStream stream, int code, string reason, string contentType, byte[] body)
+    {
+        var head = $"HTTP/1.1 {code} {reason}\r\nContent-Type: {contentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head)).ConfigureAwait(false);
+        await stream.WriteAsync(body).ConfigureAwait(false);
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        _stop.Dispose();
+    }
+}

@@ -1,0 +1,118 @@
+using Ledgerun.App.Standins;
+using Ledgerun.Engine;
+
+namespace Ledgerun.Game.Tests.Publisher;
+
+public sealed class DownloadTests : IDisposable
+{
+    private readonly LoopbackServer _server = new();
+
+    private static readonly byte[] Png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "publisher", "houseads", "sky_ledges.png"));
+
+    public void Dispose() => _server.Dispose();
+
+    // Waiting for the thread pool is not a timing assertion: the bound only keeps a broken server from hanging the suite.
+    private static void WaitFor(IAsyncOperation op) => Assert.True(SpinWait.SpinUntil(() => op.IsDone, TimeSpan.FromSeconds(20)), "the download never finished");
+
+    [Fact]
+    public void A_picture_arrives_with_its_size_and_encoded_bytes()
+    {
+        var url = _server.Serve("sky.png", "image/png", Png);
+        using var d = TextureDownload.Get(url);
+        WaitFor(d);
+        Assert.True(d.Succeeded, d.Error);
+        Assert.Equal((320, 180, "sky"), (d.Texture!.Width, d.Texture.Height, d.Texture.Name));
+        Assert.Equal(Png, d.Texture.EncodedBytes);
+    }
+
+    [Fact]
+    public void A_jpeg_is_recognised_by_its_frame_header()
+    {
+        // SOI, an APP0 segment, then a baseline frame header of 48 x 20.
+        byte[] jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x4A, 0x46, 0xFF, 0xC0, 0x00, 0x11, 0x08, 0x00, 0x14, 0x00, 0x30, 0x03, 0x01, 0x22, 0x00, 0x02, 0x11, 0x01, 0x03, 0x11, 0x01, 0xFF, 0xD9];
+        using var d = TextureDownload.Get(_server.Serve("photo.jpg", "image/jpeg", jpeg));
+        WaitFor(d);
+        Assert.True(d.Succeeded, d.Error);
+        Assert.Equal((48, 20), (d.Texture!.Width, d.Texture.Height));
+    }
+
+    public static TheoryData<string, FetchFailure, bool, bool> Failures => new()
+    {
+        { "missing", FetchFailure.Http, true, false },
+        { "huge", FetchFailure.TooLarge, false, true },
+        { "text", FetchFailure.Data, false, false },
+        { "truncated", FetchFailure.Data, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Failed_downloads_say_why_and_give_no_texture(string what, FetchFailure failure, bool httpError, bool networkError)
+    {
+        _server.Serve("huge", "image/png", new byte[(int)WebFetch.DefaultMaxBytes + 1]);
+        _server.Serve("text", "image/png", "<html>not a picture</html>"u8.ToArray());
+        _server.Serve("truncated", "image/png", Png[..12]);
+        using var d = TextureDownload.Get(_server.BaseUrl + what);
+        WaitFor(d);
+        Assert.False(d.Succeeded);
+        Assert.Null(d.Texture);
+        Assert.Equal((failure, httpError, networkError), (d.Failure, d.IsHttpError, d.IsNetworkError));
+        Assert.False(string.IsNullOrEmpty(d.Error));
+        if (what == "missing") Assert.Equal(404, d.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x.png")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("")]
+    public void Only_web_addresses_are_fetched(string url)
+    {
+        using var d = TextureDownload.Get(url);
+        WaitFor(d);
+        Assert.Equal(FetchFailure.BadAddress, d.Failure);
+    }
+
+    [Fact]
+    public void The_native_panel_puts_the_downloaded_picture_into_its_image_even_after_a_reset()
+    {
+        using var p = new PublisherRun(withBridge: false);
+        p.Run.LoadText("""
+            { "objects": [ { "name": "HostBridge", "components": [ { "type": "ClientIdeMessage" } ] },
+              { "name": "Panel", "components": [ { "type": "ADCanvasInfo", "NativeAd": { "ref": "Panel/Ad" }, "AdImageGroup": { "ref": "Panel/Ad/Large" }, "AdImage": { "ref": "Panel/Ad/Large" } } ],
+                "children": [ { "name": "Ad", "active": false, "children": [ { "name": "Large", "active": false, "components": [ { "type": "Image" } ] } ] } ] } ] }
+            """);
+        var url = _server.Serve("sky.png", "image/png", Png);
+        p.Deliver("callNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "a", "creativeType": 3, "imgUrlList": ["{{url}}"] } ] }""");
+        var panel = p.Run.Find("Panel").GetComponent<ADCanvasInfo>()!;
+        panel.onCallNativeClose();
+        for (var i = 0; i < 2000 && !p.Run.Logged("True请求完毕"); i++)
+        {
+            p.Run.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(p.Run.Logged("开始加载图片" + url));
+        Assert.True(p.Run.Logged("图片加载完成sky"));
+        var sprite = panel.AdImage!.Sprite!;
+        Assert.Equal((320, 180), (sprite.Texture.Width, sprite.Texture.Height));
+    }
+
+    [Fact]
+    public void A_failed_panel_download_is_logged_and_leaves_the_ad_shown()
+    {
+        using var p = new PublisherRun(withBridge: false);
+        p.Run.LoadText("""
+            { "objects": [ { "name": "HostBridge", "components": [ { "type": "ClientIdeMessage" } ] },
+              { "name": "Panel", "components": [ { "type": "ADCanvasInfo", "NativeAd": { "ref": "Panel/Ad" }, "AdSmallImage": { "ref": "Panel/Ad" } } ],
+                "children": [ { "name": "Ad", "active": false, "components": [ { "type": "Image" } ] } ] } ] }
+            """);
+        p.Deliver("callNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "a", "creativeType": 7, "imgUrlList": ["{{_server.BaseUrl}}gone.png"] } ] }""");
+        for (var i = 0; i < 2000 && !p.Run.Logged("True请求完毕"); i++)
+        {
+            p.Run.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(p.Run.Logged("HTTP/1.1 404 Not Found-----------------"));
+        Assert.True(p.Run.Find("Panel/Ad").ActiveSelf);
+        Assert.Equal(new[] { ("reportAdShow", "a") }, p.Sent);
+    }
+}

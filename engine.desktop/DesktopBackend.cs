@@ -120,19 +120,20 @@ public sealed class DesktopBackend : IBackend
             else Raylib.EnableCursor();
         }
         _input.Poll(runtime.Input, _cursorLocked);
-        HandleOwnKeys(runtime);
     }
 
+    /// <summary>The window's own keys, read from the input layer so scripts and replays can press them too.</summary>
     private void HandleOwnKeys(Runtime runtime)
     {
+        var input = runtime.Input;
         var display = runtime.App.Display;
-        var alt = runtime.Input.GetKey(Key.LeftAlt) || runtime.Input.GetKey(Key.RightAlt) || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (_input.Pressed(Key.F11) || (alt && _input.Pressed(Key.Enter))) display.Fullscreen = !display.Fullscreen;
-        if (_input.Pressed(Key.F3)) display.ShowProfiler = !display.ShowProfiler;
-        if (_input.Pressed(Key.F4)) display.ShowColliders = !display.ShowColliders;
-        if (_input.Pressed(Key.F12))
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) display.Fullscreen = !display.Fullscreen;
+        if (input.GetKeyDown(Key.F3)) display.ShowProfiler = !display.ShowProfiler;
+        if (input.GetKeyDown(Key.F4)) display.ShowColliders = !display.ShowColliders;
+        if (input.GetKeyDown(Key.F12))
             RequestScreenshot(Path.Combine(runtime.App.DataDirectory, "screenshots", $"ledgerun-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-        if (_input.Pressed(Key.Escape) && runtime.App.CursorLocked) runtime.App.CursorLocked = false;
+        if (input.GetKeyDown(Key.Escape) && runtime.App.CursorLocked) runtime.App.CursorLocked = false;
     }
 
     private void ApplyDisplay(DisplaySettings d)
@@ -220,6 +221,7 @@ public sealed class DesktopBackend : IBackend
     public void Render(Runtime runtime)
     {
         if (!_open) return;
+        HandleOwnKeys(runtime);
         var t0 = Stopwatch.GetTimestamp();
         DrawFrame(runtime);
         if (Options.ScreenshotPath != null && Options.ScreenshotFrame == runtime.Time.FrameCount) Capture(Options.ScreenshotPath);
@@ -246,7 +248,7 @@ public sealed class DesktopBackend : IBackend
         if (camera != null)
         {
             _scene!.Draw(scene, camera, w, h);
-            if (runtime.App.Display.ShowColliders) ColliderOutlines.Draw(scene);
+            if (runtime.App.Display.ShowColliders) ColliderOutlines.Draw(runtime);
             SceneRenderer.EndWorld();
         }
         else Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -14,33 +14,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const int ShadowMapSize = 2048;
 
-    private readonly struct LitShader
+    /// <summary>One compiled variant of the lit shader with its uniform locations and the Raylib material that carries it.</summary>
+    private sealed class LitShader
     {
         public readonly Shader Shader;
-        public readonly int Emissive, SunDir, SunColor, Ambient, LightVP, ShadowsOn, ShadowStrength, ShadowTexel, ViewPos, FogColor, FogRange;
+        public RlMaterial Material;
+        public Vector3 LastEmissive = new(-1f);
+        public readonly int Emissive, SunDir, SunColor, Ambient, LightVP, ShadowStrength, ShadowTexel, ViewPos, FogColor, FogRange;
 
-        public LitShader(Shader s)
+        public LitShader(string vertex, string fragment, bool instanced)
         {
+            var s = Raylib.LoadShaderFromMemory(vertex, fragment);
             Shader = s;
             Emissive = Raylib.GetShaderLocation(s, "emissive");
             SunDir = Raylib.GetShaderLocation(s, "sunDir");
             SunColor = Raylib.GetShaderLocation(s, "sunColor");
             Ambient = Raylib.GetShaderLocation(s, "ambient");
             LightVP = Raylib.GetShaderLocation(s, "lightVP");
-            ShadowsOn = Raylib.GetShaderLocation(s, "shadowsOn");
             ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
             ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
             ViewPos = Raylib.GetShaderLocation(s, "viewPos");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogRange = Raylib.GetShaderLocation(s, "fogRange");
             s.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(s, "shadowMap");
+            if (instanced) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
         }
     }
 
-    private readonly LitShader _lit, _litInstanced;
+    /// <summary>Variants by (instanced, textured, shadowed): surfaces without a texture or out of shadow pay for neither.</summary>
+    private readonly LitShader[] _litShaders = new LitShader[8];
     private readonly Shader _depth, _depthInstanced, _sky;
-    private readonly int _skyInvVP, _skyScreen, _skyTop, _skyHorizon, _skyBottom;
-    private RlMaterial _litMat, _litInstMat, _depthMat, _depthInstMat;
+    private readonly int _skyRight, _skyUp, _skyForward, _skyScreen, _skyTop, _skyHorizon, _skyBottom;
+    private RlMaterial _depthMat, _depthInstMat;
     private readonly uint _shadowFbo, _shadowTex;
     private readonly bool _shadowsAvailable;
     private readonly Texture2D _white;
@@ -51,29 +56,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<Engine.Mesh> _liveBatchMeshes = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private int _staticVersion = -1;
-    private Vector3 _emissiveLit = new(-1), _emissiveInst = new(-1);
+    private bool _frameShadows;
 
     public SceneRenderer(Log log, TextureCache textures)
     {
         _textures = textures;
-        _lit = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment));
-        _litInstanced = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment));
-        _litInstanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced.Shader, "instanceTransform");
-        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
-        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
-        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
-        _skyInvVP = Raylib.GetShaderLocation(_sky, "invViewProj");
-        _skyScreen = Raylib.GetShaderLocation(_sky, "screen");
-        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
-        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
-        _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
-
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _litMat = MakeMaterial(_lit.Shader);
-        _litInstMat = MakeMaterial(_litInstanced.Shader);
-        _depthMat = MakeMaterial(_depth);
-        _depthInstMat = MakeMaterial(_depthInstanced);
 
         _shadowFbo = Rlgl.LoadFramebuffer();
         if (_shadowFbo != 0)
@@ -86,12 +74,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (!_shadowsAvailable) log.Warning("The shadow map could not be made on this GPU; drawing without shadows");
         var shadowMap = new Texture2D { Id = _shadowTex, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        if (_shadowsAvailable)
+
+        for (var i = 0; i < _litShaders.Length; i++)
         {
-            _litMat.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
-            _litInstMat.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
+            bool instanced = (i & 4) != 0, textured = (i & 2) != 0, shadowed = (i & 1) != 0;
+            var lit = new LitShader(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragment(textured, shadowed), instanced);
+            lit.Material = MakeMaterial(lit.Shader);
+            if (shadowed && _shadowsAvailable) lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
+            _litShaders[i] = lit;
         }
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _depthMat = MakeMaterial(_depth);
+        _depthInstMat = MakeMaterial(_depthInstanced);
+        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
+        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
+        _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
+        _skyScreen = Raylib.GetShaderLocation(_sky, "screen");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
     }
+
+    private LitShader Lit(bool instanced, Engine.Material m) =>
+        _litShaders[(instanced ? 4 : 0) | (m.Texture != null ? 2 : 0) | (_frameShadows ? 1 : 0)];
 
     private RlMaterial MakeMaterial(Shader shader)
     {
@@ -120,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = scene.Sun;
 
         Raylib.ClearBackground(RlConvert.ToRaylib(camera.ClearColor));
-        if (lighting != null) DrawSky(lighting, viewProj, width, height);
+        if (lighting != null) DrawSky(lighting, camera, aspect, width, height);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         var shadows = false;
@@ -134,8 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawShadowMap(lightVP, width, height);
             shadows = true;
         }
-        SetFrameUniforms(_lit, sun, lighting, eye, lightVP, shadows);
-        SetFrameUniforms(_litInstanced, sun, lighting, eye, lightVP, shadows);
+        _frameShadows = shadows;
+        foreach (var lit in _litShaders) SetFrameUniforms(lit, sun, lighting, eye, lightVP);
 
         scene.Collect(Frustum.FromViewProjection(viewProj), eye, _viewList, shadowCasters: false);
         ObjectsDrawn = _viewList.ObjectsDrawn;
@@ -148,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var g = _viewList.Group(i);
             if (g.Count == 1) DrawLit(_meshes.Get(g.Mesh), g.Material, g.Matrices[0]);
-            else DrawInstanced(_meshes.Get(g.Mesh), g.Material, g.Matrices, g.Count, ref _litInstMat, true);
+            else DrawInstancedLit(_meshes.Get(g.Mesh), g.Material, g.Matrices, g.Count);
         }
         if (_viewList.TransparentCount > 0)
         {
@@ -179,10 +187,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchMeshes.UnionWith(_liveBatchMeshes);
     }
 
-    private void DrawSky(SceneLighting l, in Matrix4x4 viewProj, int width, int height)
+    private void DrawSky(SceneLighting l, Camera camera, float aspect, int width, int height)
     {
-        Matrix4x4.Invert(viewProj, out var inv);
-        Raylib.SetShaderValueMatrix(_sky, _skyInvVP, RlConvert.ToRaylib(inv));
+        var t = camera.Transform;
+        var tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        Raylib.SetShaderValue(_sky, _skyRight, t.Right * (tanY * aspect), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyUp, t.Up * tanY, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyForward, t.Forward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_sky, _skyTop, RlConvert.Rgb(l.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyHorizon, RlConvert.Rgb(l.SkyHorizon), ShaderUniformDataType.Vec3);
@@ -213,7 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(_meshes.Get(g.Mesh), _depthMat, RlConvert.ToRaylib(g.Matrices[0]));
                 DrawCalls++;
             }
-            else DrawInstanced(_meshes.Get(g.Mesh), g.Material, g.Matrices, g.Count, ref _depthInstMat, false);
+            else DrawInstanced(_meshes.Get(g.Mesh), g.Matrices, g.Count, _depthInstMat);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
@@ -222,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = height;
     }
 
-    private void SetFrameUniforms(in LitShader s, Light? sun, SceneLighting? lighting, Vector3 eye, in Matrix4x4 lightVP, bool shadows)
+    private static void SetFrameUniforms(LitShader s, Light? sun, SceneLighting? lighting, Vector3 eye, in Matrix4x4 lightVP)
     {
         var sh = s.Shader;
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
@@ -232,7 +243,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sh, s.SunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, s.Ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValueMatrix(sh, s.LightVP, RlConvert.ToRaylib(lightVP));
-        Raylib.SetShaderValue(sh, s.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, s.ShadowStrength, sun != null ? Math.Clamp(sun.ShadowStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ViewPos, eye, ShaderUniformDataType.Vec3);
@@ -241,29 +251,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sh, s.FogRange, fog, ShaderUniformDataType.Vec2);
     }
 
-    private void ApplyMaterial(ref RlMaterial target, Engine.Material m, in LitShader shader, ref Vector3 lastEmissive)
+    private void ApplyMaterial(LitShader s, Engine.Material m)
     {
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRaylib(m.Color);
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRaylib(m.Color);
         var tex = m.Texture != null ? _textures.Get(m.Texture) : _white;
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id != 0 ? tex : _white;
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id != 0 ? tex : _white;
         var e = RlConvert.Rgb(m.Emissive);
-        if (e != lastEmissive)
+        if (e != s.LastEmissive)
         {
-            lastEmissive = e;
-            Raylib.SetShaderValue(shader.Shader, shader.Emissive, e, ShaderUniformDataType.Vec3);
+            s.LastEmissive = e;
+            Raylib.SetShaderValue(s.Shader, s.Emissive, e, ShaderUniformDataType.Vec3);
         }
     }
 
     private void DrawLit(RlMesh mesh, Engine.Material m, in Matrix4x4 world)
     {
-        ApplyMaterial(ref _litMat, m, _lit, ref _emissiveLit);
-        Raylib.DrawMesh(mesh, _litMat, RlConvert.ToRaylib(world));
+        var s = Lit(false, m);
+        ApplyMaterial(s, m);
+        Raylib.DrawMesh(mesh, s.Material, RlConvert.ToRaylib(world));
         DrawCalls++;
     }
 
-    private void DrawInstanced(RlMesh mesh, Engine.Material m, Matrix4x4[] matrices, int count, ref RlMaterial material, bool lit)
+    private void DrawInstancedLit(RlMesh mesh, Engine.Material m, Matrix4x4[] matrices, int count)
     {
-        if (lit) ApplyMaterial(ref material, m, _litInstanced, ref _emissiveInst);
+        var s = Lit(true, m);
+        ApplyMaterial(s, m);
+        DrawInstanced(mesh, matrices, count, s.Material);
+    }
+
+    private void DrawInstanced(RlMesh mesh, Matrix4x4[] matrices, int count, RlMaterial material)
+    {
         if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
         for (var i = 0; i < count; i++) _instanceBuffer[i] = Matrix4x4.Transpose(matrices[i]);
         fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(mesh, material, p, count);
@@ -275,8 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
-        Raylib.UnloadShader(_lit.Shader);
-        Raylib.UnloadShader(_litInstanced.Shader);
+        foreach (var lit in _litShaders) Raylib.UnloadShader(lit.Shader);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_sky);

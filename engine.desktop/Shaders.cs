@@ -49,8 +49,11 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The lit surface shader; the variants define TEXTURED (sample the colour texture) and SHADOWS (read the shadow map).</summary>
+    public static string LitFragment(bool textured, bool shadows) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (shadows ? "#define SHADOWS\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -63,7 +66,6 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform mat4 lightVP;
-        uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform vec3 viewPos;
@@ -71,39 +73,39 @@ internal static class Shaders
         uniform vec2 fogRange;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float litFraction(vec3 n)
         {
             vec4 lp = lightVP * vec4(fragPosition + n * 0.04, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 p = lp.xyz * 0.5 + 0.5;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
-            float bias = 0.0008;
-            float lit = 0.0;
-            // 5 x 5 samples: soft edges.
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            return lit / 25.0;
+            float z = p.z - 0.0008;
+            // Four taps a texel and a half apart: soft edges at a quarter of the cost of a 4 x 4 kernel.
+            float o = shadowTexel * 1.5;
+            float lit = step(z, texture(shadowMap, p.xy + vec2(-o, -o)).r)
+                      + step(z, texture(shadowMap, p.xy + vec2(o, -o)).r)
+                      + step(z, texture(shadowMap, p.xy + vec2(-o, o)).r)
+                      + step(z, texture(shadowMap, p.xy + vec2(o, o)).r);
+            return lit * 0.25;
         }
+        #endif
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -sunDir), 0.0);
-            float s = 1.0;
-            if (shadowsOn == 1 && ndl > 0.0) s = mix(1.0, litFraction(n), shadowStrength);
-            vec3 light = ambient + sunColor * ndl * s;
-            vec3 c = base.rgb * light + emissive;
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((length(fragPosition - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                c = mix(c, fogColor, f);
-            }
-            finalColor = vec4(c, base.a);
+        #ifdef SHADOWS
+            if (ndl > 0.0) ndl *= mix(1.0, litFraction(n), shadowStrength);
+        #endif
+            vec3 c = base.rgb * (ambient + sunColor * ndl) + emissive;
+            float f = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, fogRange.y > fogRange.x ? f : 0.0), base.a);
         }
         """;
 
@@ -130,7 +132,9 @@ internal static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
         uniform vec2 screen;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
@@ -139,10 +143,10 @@ internal static class Shaders
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / screen * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
-            vec3 c = dir.y >= 0.0 ? mix(skyHorizon, skyTop, pow(dir.y, 0.6)) : mix(skyHorizon, skyBottom, pow(-dir.y, 0.4));
+            // camRight and camUp come scaled by the half-extents of the view at distance 1.
+            vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
+            float y = dir.y;
+            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(y)) : mix(skyHorizon, skyBottom, sqrt(-y));
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -13,7 +13,7 @@ namespace Ledgerun.Engine;
 /// <remarks>
 /// The public fields are read at the start of each physics step: changing a size, the trigger flag or the material
 /// takes effect then. Sizes are multiplied by the object's world scale; values that are not positive are corrected
-/// with a warning.
+/// with a warning. A collider type of its own (outside the four shapes here) has no shape in the world.
 /// </remarks>
 public abstract class Collider : Component
 {
@@ -33,33 +33,34 @@ public abstract class Collider : Component
     internal bool Moving, DrivenLastStep;
     internal readonly List<RigidBodyShape> Shapes = new();
     internal int LayerCache;
+    internal Transform? TransformCache;
     internal int SeenVersion;
     internal Vector3 FramePosition, FrameScale;
     internal Quaternion FrameRotation = Quaternion.Identity;
     internal bool TriggerCache;
     internal PhysicMaterial? MaterialCache;
-    internal float FrictionCache, BounceCache;
-    internal FrictionCombine FrictionModeCache, BounceModeCache;
+    internal float FrictionCache, BounceCache, StaticFrictionCache, DynamicFrictionCache, BouncinessCache;
+    internal FrictionCombine FrictionModeCache;
     internal int IgnoreCount;
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>
     public RigidBody? AttachedRigidBody => Registered ? Body : null;
 
     /// <summary>The world-space box around the collider, from its fields and its transform.</summary>
-    public abstract Bounds Bounds { get; }
+    public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);
 
     internal PhysicMaterial EffectiveMaterial => Material ?? PhysicMaterial.Default;
 
     /// <summary>Builds the Jitter2 shapes in the body's frame: the collider's own pose in that frame and its world scale.</summary>
-    internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale);
+    internal virtual void BuildShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale) { }
 
     /// <summary>True when a field that shapes the collider changed since <see cref="RememberShape"/>.</summary>
-    internal abstract bool ShapeChanged();
+    internal virtual bool ShapeChanged() => false;
 
-    internal abstract void RememberShape();
+    internal virtual void RememberShape() { }
 
     /// <summary>Corrects values the solver cannot take, with a warning naming the object.</summary>
-    internal abstract void Validate();
+    internal virtual void Validate() { }
 
     /// <summary>Level geometry that never joins a rigid body (triangle meshes have no volume to weigh).</summary>
     internal virtual bool StaticOnly => false;

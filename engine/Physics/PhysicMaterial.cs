@@ -6,7 +6,8 @@ namespace Ledgerun.Engine;
 /// </summary>
 /// <remarks>
 /// The solver knows one friction coefficient per contact; it uses the larger of the combined static and dynamic
-/// friction, because the static value is the one that holds a body still on a slope.
+/// friction, because the static value is the one that holds a body still on a slope. Bounciness combines by the
+/// larger of the two values (Jitter2 applies it when a contact first forms, before a mode could be applied).
 /// </remarks>
 public sealed class PhysicMaterial
 {
@@ -16,7 +17,6 @@ public sealed class PhysicMaterial
     /// <summary>0 = no bounce, 1 = fully elastic.</summary>
     public float Bounciness;
     public FrictionCombine FrictionCombine = FrictionCombine.Average;
-    public FrictionCombine BounceCombine = FrictionCombine.Average;
 
     public PhysicMaterial() { }
 

@@ -104,16 +104,37 @@ public sealed partial class PhysicsWorld
     {
         var m = col.EffectiveMaterial;
         col.MaterialCache = m;
+        col.StaticFrictionCache = m.StaticFriction;
+        col.DynamicFrictionCache = m.DynamicFriction;
+        col.BouncinessCache = m.Bounciness;
         col.FrictionCache = m.Friction;
         col.BounceCache = m.Bounce;
         col.FrictionModeCache = m.FrictionCombine;
-        col.BounceModeCache = m.BounceCombine;
+        if (col.JBody != null) UpdateBodySurface(col.JBody);
+    }
+
+    /// <summary>
+    /// Jitter2 gives a new contact the larger of its two bodies' values; that is all bounce can use (it acts when the
+    /// contact forms). Friction is set per contact afterwards with the materials' combine mode.
+    /// </summary>
+    private static void UpdateBodySurface(JBody jb)
+    {
+        var bounce = 0f;
+        var friction = 0f;
+        foreach (var shape in jb.Shapes)
+        {
+            if (shape is not IColliderShape s) continue;
+            bounce = MathF.Max(bounce, s.Owner.BounceCache);
+            friction = MathF.Max(friction, s.Owner.FrictionCache);
+        }
+        jb.Restitution = bounce;
+        jb.Friction = friction;
     }
 
     private static void ApplyMaterials(ref ContactData data, Collider a, Collider b)
     {
         data.Friction = PhysicMaterial.Combine(a.FrictionCache, a.FrictionModeCache, b.FrictionCache, b.FrictionModeCache);
-        data.Restitution = Math.Clamp(PhysicMaterial.Combine(a.BounceCache, a.BounceModeCache, b.BounceCache, b.BounceModeCache), 0f, 1f);
+        data.Restitution = MathF.Max(a.BounceCache, b.BounceCache);
     }
 
     /// <summary>A collider's material changed: contacts already touching take the new values in this step.</summary>

@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RigidBody> _written = new();
     private readonly List<Collider> _rebuild = new();
+    private readonly List<Jitter2.Dynamics.RigidBody> _keepAwake = new();
     private int _stepIndex;
     private float _stepLength = 0.02f;
 
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld
         SyncBodies(dt);
         SyncColliders(dt);
         if (_bodiesNeedSort) SortBodies();
+        UpdateFilters();
 
         _stepIndex++;
         try
@@ -36,8 +38,30 @@ public sealed partial class PhysicsWorld
         {
             Debug.LogError($"Physics step failed: {e.GetType().Name}: {e.Message}");
         }
+        RecheckWakes();
         FindKinematicTriggerOverlaps();
         WriteBack();
+    }
+
+    /// <summary>
+    /// Wakes a body that code set in motion. Jitter2 lets a body whose sleep timer has run out fall asleep in the
+    /// step right after its velocity was set (it keeps the velocity, but does not move); such bodies are woken again
+    /// after the step, so at worst the push starts one step late.
+    /// </summary>
+    internal void KeepAwake(Jitter2.Dynamics.RigidBody jb)
+    {
+        jb.SetActivationState(true);
+        _keepAwake.Add(jb);
+    }
+
+    private void RecheckWakes()
+    {
+        for (var i = 0; i < _keepAwake.Count; i++)
+        {
+            var jb = _keepAwake[i];
+            if (jb.IsValid && !jb.IsActive && jb.MotionType != MotionType.Static) jb.SetActivationState(true);
+        }
+        _keepAwake.Clear();
     }
 
     private void SyncBodies(float dt)
@@ -80,7 +104,7 @@ public sealed partial class PhysicsWorld
                 {
                     jb.Velocity = (jb.Velocity.ToV() + rb.PendingLinear).ToJ();
                     jb.AngularVelocity = (jb.AngularVelocity.ToV() + rb.PendingAngular).ToJ();
-                    jb.SetActivationState(true);
+                    KeepAwake(jb);
                     rb.PendingLinear = rb.PendingAngular = Vector3.Zero;
                 }
             }
@@ -137,6 +161,7 @@ public sealed partial class PhysicsWorld
         }
         jb.Velocity = v.ToJ();
         jb.AngularVelocity = w.ToJ();
+        if (v != Vector3.Zero || w != Vector3.Zero) jb.SetActivationState(true);
         drivenLastStep = true;
     }
 
@@ -152,13 +177,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var mat = col.EffectiveMaterial;
-            if (mat != col.MaterialCache || mat.Friction != col.FrictionCache || mat.Bounce != col.BounceCache
-                || mat.FrictionCombine != col.FrictionModeCache || mat.BounceCombine != col.BounceModeCache)
+            if (mat != col.MaterialCache || mat.StaticFriction != col.StaticFrictionCache || mat.DynamicFriction != col.DynamicFrictionCache
+                || mat.Bounciness != col.BouncinessCache || mat.FrictionCombine != col.FrictionModeCache)
             {
                 RememberMaterial(col);
                 RefreshContactMaterials(col);
             }
-            var t = col.Transform;
+            var t = col.TransformCache!;
             if (t.Version == col.SeenVersion)
             {
                 if (col.Moving) DriveKinematic(col.JBody!, false, default, false, default, ref col.DrivenLastStep, dt);

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     private int _nextColliderId = 1, _nextBodySequence;
     private int _triggerCount;
     private bool _bodiesNeedSort;
+    private bool _layersAllOn = true;
     private bool _disposed;
 
     internal PhysicsWorld(Runtime runtime)
@@ -55,8 +56,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
             AllowDeactivation = true,
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
         };
-        _world.BroadPhaseFilter = this;
-        _world.NarrowPhaseFilter = this;
+        _world.BroadPhaseFilter = null;
+        _world.NarrowPhaseFilter = _edgeFilter;
         Array.Fill(_layerMatrix, uint.MaxValue);
         _rayPre = AcceptProxy;
         _rayPost = static r => r.Normal.LengthSquared() > 0f;
@@ -108,6 +109,19 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
             _layerMatrix[layerB] |= 1u << layerA;
             WakeAll();
         }
+        _layersAllOn = Array.TrueForAll(_layerMatrix, static m => m == uint.MaxValue);
+    }
+
+    /// <summary>
+    /// Hands Jitter2 our filters only while they have work: the layer filter while a layer pair is off or two
+    /// colliders ignore each other, the trigger filter while there are triggers. Otherwise the solver runs as bare.
+    /// </summary>
+    private void UpdateFilters()
+    {
+        IBroadPhaseFilter? broad = _layersAllOn && _ignoredPairs.Count == 0 ? null : this;
+        if (_world.BroadPhaseFilter != broad) _world.BroadPhaseFilter = broad;
+        INarrowPhaseFilter narrow = _triggerCount > 0 ? this : _edgeFilter;
+        if (_world.NarrowPhaseFilter != narrow) _world.NarrowPhaseFilter = narrow;
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
@@ -405,6 +419,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         }
         col.JBody = jb;
         col.Body = body;
+        col.TransformCache = t;
         col.FramePosition = framePos;
         col.FrameRotation = frameRot;
         col.FrameScale = Collider.AbsScale(t.LossyScale);
@@ -429,6 +444,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapes[shape.ShapeId] = (IColliderShape)shape;
         }
+        UpdateBodySurface(jb);
         col.Registered = true;
         _colliders.Add(col);
         if (col.TriggerCache) _triggerCount++;
@@ -457,7 +473,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         if (body != null)
         {
             body.Colliders.Remove(col);
-            if (body.Registered) UpdateMass(body);
+            if (body.Registered)
+            {
+                UpdateMass(body);
+                UpdateBodySurface(jb);
+            }
         }
         if (col.Moving) _movingColliders.Remove(col);
         if (col.TriggerCache) _triggerCount--;

@@ -67,6 +67,7 @@ public sealed class RigidBody : Component
             var b = Live();
             if (b == null) { ShadowVelocity = value; return; }
             b.Velocity = value.ToJ();
+            if (value != Vector3.Zero) Physics.KeepAwake(b);
             DrivenLastStep = false;
         }
     }
@@ -81,6 +82,7 @@ public sealed class RigidBody : Component
             var b = Live();
             if (b == null) { ShadowAngularVelocity = value; return; }
             b.AngularVelocity = value.ToJ();
+            if (value != Vector3.Zero) Physics.KeepAwake(b);
             DrivenLastStep = false;
         }
     }
@@ -128,7 +130,11 @@ public sealed class RigidBody : Component
 
     public void Sleep() => Live()?.SetActivationState(false);
 
-    public void WakeUp() => Live()?.SetActivationState(true);
+    public void WakeUp()
+    {
+        var b = Live();
+        if (b != null) Physics.KeepAwake(b);
+    }
 
     /// <summary>Velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
@@ -145,7 +151,7 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: b.Velocity = (b.Velocity.ToV() + force / AppliedMass).ToJ(); break;
             default: b.Velocity = (b.Velocity.ToV() + force).ToJ(); break;
         }
-        if (mode >= ForceMode.Impulse) b.SetActivationState(true);
+        if (mode >= ForceMode.Impulse) Physics.KeepAwake(b);
     }
 
     /// <summary>A force along the object's own axes.</summary>
@@ -166,7 +172,7 @@ public sealed class RigidBody : Component
         else
         {
             b.AngularVelocity = (b.AngularVelocity.ToV() + dw).ToJ();
-            b.SetActivationState(true);
+            Physics.KeepAwake(b);
         }
     }
 

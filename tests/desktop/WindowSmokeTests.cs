@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Ledgerun.Desktop.Tests;
+
+/// <summary>Starts the real game with a window (under Xvfb when it is there) and looks at what it drew.</summary>
+public class WindowSmokeTests
+{
+    private sealed record Run(int ExitCode, string Output, string Screenshot);
+
+    private static Run Game(string dir, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var game = Path.Combine(AppContext.BaseDirectory, "Ledgerun.dll");
+        var shot = Path.Combine(dir, "shot.png");
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var all = new List<string>();
+        if (Display.Kind == DisplayKind.Xvfb)
+        {
+            psi.FileName = "xvfb-run";
+            all.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet });
+        }
+        else psi.FileName = dotnet;
+        all.Add(game);
+        all.AddRange(args);
+        all.AddRange(new[] { "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") });
+        foreach (var a in all) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the game did not end within three minutes");
+        }
+        return new Run(p.ExitCode, stdout.Result + stderr.Result, shot);
+    }
+
+    private static unsafe (int Width, int Height, Raylib_cs.Color[] Pixels) ReadPng(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        Assert.True(image.Width > 0, $"{file} is not a readable PNG");
+        var colors = Raylib.LoadImageColors(image);
+        var pixels = new Raylib_cs.Color[image.Width * image.Height];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = colors[i];
+        Raylib.UnloadImageColors(colors);
+        var size = (image.Width, image.Height);
+        Raylib.UnloadImage(image);
+        return (size.Width, size.Height, pixels);
+    }
+
+    [DisplayFact]
+    public void The_test_scene_draws_with_the_red_box_on_the_right_and_the_caption_on_top()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-window-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var run = Game(dir, "--scene", "RenderTest", "--frames", "8");
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.Contains("Run ended after 8 frames", run.Output);
+            var (w, h, px) = ReadPng(run.Screenshot);
+            Assert.True(w >= 320 && h >= 200, $"{w}×{h}");
+
+            // Not blank: a lit scene has many distinct colours.
+            var distinct = new HashSet<int>();
+            foreach (var c in px) distinct.Add(c.R << 16 | c.G << 8 | c.B);
+            Assert.True(distinct.Count > 200, $"only {distinct.Count} colours: the frame looks blank");
+
+            // The red box stands at +X, the blue one at −X, for a camera looking along +Z.
+            static bool Red(Raylib_cs.Color c) => c.R > 140 && c.G < 80 && c.B < 80;
+            static bool Blue(Raylib_cs.Color c) => c.B > 140 && c.R < 90 && c.G < 130 && c.B > c.G + 40;
+            var (redCount, redX) = Centroid(px, w, Red);
+            var (blueCount, blueX) = Centroid(px, w, Blue);
+            Assert.True(redCount > 500, $"{redCount} red pixels");
+            Assert.True(blueCount > 500, $"{blueCount} blue pixels");
+            Assert.True(redX > w * 0.55f, $"red centre at x = {redX} of {w}");
+            Assert.True(blueX < w * 0.45f, $"blue centre at x = {blueX} of {w}");
+
+            // The caption's light text on its dark panel, top left.
+            var light = 0;
+            for (var y = 20; y < 70; y++)
+                for (var x = 20; x < 600; x++)
+                {
+                    var c = px[y * w + x];
+                    if (c.R > 220 && c.G > 220 && c.B > 220) light++;
+                }
+            Assert.True(light > 400, $"{light} text pixels in the caption");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static (int Count, float MeanX) Centroid(Raylib_cs.Color[] px, int width, Func<Raylib_cs.Color, bool> match)
+    {
+        var n = 0;
+        double sum = 0;
+        for (var i = 0; i < px.Length; i++)
+        {
+            if (!match(px[i])) continue;
+            n++;
+            sum += i % width;
+        }
+        return (n, n == 0 ? 0f : (float)(sum / n));
+    }
+
+    [DisplayFact]
+    public void Without_a_screenshot_frame_the_last_frame_is_saved_when_the_game_quits()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-window-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // A scene that quits by itself after its third frame: the shot must still be written.
+            File.WriteAllText(Path.Combine(dir, "quit.txt"), "0.04 quit\n");
+            var run = Game(dir, "--scene", "RenderTest", "--input-script", Path.Combine(dir, "quit.txt"));
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.True(File.Exists(run.Screenshot), run.Output);
+            Assert.Contains("Screenshot saved to", run.Output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

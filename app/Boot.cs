@@ -81,6 +81,7 @@ public static class Boot
 
         using (runtime)
         {
+            Standins.FlowStandins.Install(runtime, cl.Headless);
             if (!Directory.Exists(runtime.Resources.Root))
             {
                 stderr.WriteLine($"Ledgerun: the content folder is missing ({runtime.Resources.Root})");

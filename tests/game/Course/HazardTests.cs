@@ -144,3 +144,29 @@ public class HazardTests
         Assert.Equal(1, GameManager.Instance.Objectives);
     }
 }
+
+public class BloodOverlayTests
+{
+    [Fact]
+    public void Two_hits_half_a_second_apart_hide_the_overlay_when_the_first_flash_ends()
+    {
+        using var run = new TestRun();
+        var hero = run.Create("Hero");
+        var h = hero.AddComponent<GameOverSenior>();
+        h.bloodSplash = run.Create("Blood");
+        run.Frames(1);
+        Assert.False(h.bloodSplash.ActiveSelf);
+        var p = run.Create("Blade");
+        p.Tag = "Pendulum";
+        var volume = p.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        run.Runtime.CallTriggerForTests(hero, volume, true);
+        run.Seconds(0.5f);
+        run.Runtime.CallTriggerForTests(hero, volume, true);
+        run.Seconds(0.45f);
+        Assert.True(h.bloodSplash.ActiveSelf);
+        run.Seconds(0.1f);
+        Assert.False(h.bloodSplash.ActiveSelf);
+        Assert.Equal(2, h.pendulumCount);
+    }
+}

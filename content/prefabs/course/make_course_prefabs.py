@@ -1,0 +1,231 @@
+#!/usr/bin/env python3
+"""Writes the course element prefabs and the course HUD of this folder.
+
+Layers: 2 for trigger volumes that rays and the camera pass through, 4 for water, 9 for climbables
+(the hero and its ragdoll are on 8).
+
+Run from anywhere: python3 make_course_prefabs.py
+"""
+import sys
+sys.dont_write_bytecode = True  # keep the content folder free of caches
+from coursekit import *
+
+
+P = 'prefabs/course/'
+
+# ---- walkable ground ----
+def block(name, top, edge):
+    return obj(name, static=True, comps=[collider(), renderer(top)], children=[
+        box("Edge", (0, -0.06, 0), (1.02, 0.9, 1.02), edge)])
+
+write(P + 'Ground.prefab.json', block("Ground", 'sand', 'sandEdge'),
+      "Walkable sand block, 1 m cube: scale it to the platform's size. The darker, slightly wider skirt\nunder the top face reads as a bevelled edge.")
+write(P + 'Grass.prefab.json', block("Grass", 'grass', 'grassEdge'),
+      "Walkable grass block, 1 m cube: scale it to the platform's size; darker skirt as the edge.")
+
+# ---- climbables (layer 9, names fixed by the hero's climbing) ----
+def ledge(name, overhang=False):
+    kids = [box("Lip", (0, -0.04, 0.06), (1, 0.08, 0.14), 'lip', emissive='#403000'),
+            box("Face", (0, -0.12, 0.06), (1, 0.08, 0.13), 'ochre')]
+    if overhang:
+        kids.append(box("Bracket", (0, -0.3, 0.1), (1, 0.2, 0.06), 'ochreDark'))
+    return obj(name, layer=9, static=True, comps=[collider((1, 0.15, 0.15), (0, -0.075, 0.075))], children=kids)
+
+LEDGE_NOTE = """A climbable ledge on layer 9. The origin is the grab edge (front, top) and only the x scale may
+change: x runs along the ledge with its ends at -0.5 and 0.5, y and z stay metres because the hero
+measures its hang distance in the ledge's own units. Turn it so +z points into the wall, and set the
+origin on the top front edge of the block it runs along."""
+write(P + 'Ledge.prefab.json', ledge("climbObject"), LEDGE_NOTE)
+write(P + 'LedgeTop.prefab.json', ledge("climbObjectTop"), LEDGE_NOTE + "\nA top ledge: the hero can pull up onto the surface behind it.")
+write(P + 'LedgeOverhang.prefab.json', ledge("climbObjectOh", True), LEDGE_NOTE + "\nOverhanging: the wall below is set back, so the hero hangs free.")
+write(P + 'LedgeTopOverhang.prefab.json', ledge("climbObjectTopOh", True), LEDGE_NOTE + "\nOverhanging top ledge: hang free, then pull up.")
+
+def wallpanel(name, height=4.0):
+    kids = [box("Panel", (0, -height / 2, 0.15), (1, height, 0.3), 'ochre'),
+            box("Lip", (0, 0.03, -0.015), (1, 0.06, 0.05), 'lip', emissive='#403000')]
+    n = int(height / 0.5)
+    for i in range(1, n):
+        kids.append(box("Rung%d" % i, (0, -i * 0.5, -0.01), (0.96, 0.07, 0.04), 'ochreDark'))
+    return obj(name, layer=9, static=True, comps=[collider((1, height, 0.3), (0, -height / 2, 0.15))], children=kids)
+
+WALL_NOTE = """A climbable wall panel on layer 9, 4 m tall. The origin is its top front edge; the panel hangs below it
+and +z points into the wall. Only the x scale may change (the width). Mount its lower edge at least
+2.6 m above the ground in front, so the hero's upward search from the ground meets its underside."""
+write(P + 'ClimbWall.prefab.json', wallpanel("climbWall"), WALL_NOTE)
+write(P + 'ClimbArea.prefab.json', wallpanel("climbArea"), WALL_NOTE + "\nAn area: the hero first moves onto it, then climbs it as a wall.")
+
+# ---- water, mud ----
+def pool(name, colour, deep):
+    kids = [box("Surface", (0, 0.49, 0), (1, 0.02, 1), colour, static=False, transparent=True, shadows=False)]
+    for i, (x, z, s) in enumerate([(-0.25, -0.2, 0.3), (0.2, 0.25, 0.22)]):
+        kids.append(obj("Ripple%d" % (i + 1), (x, 0.5, z), (s, 0.01, s), (0, 45 * i, 0),
+                        comps=[renderer('#bfe6ff70', transparent=True, shadows=False),
+                               {"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 25 if i == 0 else -35}]))
+    return obj(name, tag="WaterArea", layer=4, comps=[collider(trigger=True)], children=kids)
+
+write(P + 'WaterShallow.prefab.json', pool("WaterArea", 'water', False),
+      "Shallow water: a trigger volume tagged \"WaterArea\" that fills the water bar while the hero wades in it.\nScale it to the pool; its top face is the water surface. Put a floor under it.")
+write(P + 'WaterDeep.prefab.json', pool("WaterTrigger", 'waterDeep', True),
+      "Deep water: named \"WaterTrigger\" so the hero swims in it, tagged \"WaterArea\" so the water bar fills.\nScale it to the basin; the top face is the surface the hero floats under. Keep the\ninstance's name as it is, and give the basin a ramp out at the far end.")
+
+mud_kids = [box("Surface", (0, 0.45, 0), (1, 0.1, 1), 'mud', static=True)]
+for i, (x, z, s) in enumerate([(-0.3, -0.25, 0.12), (0.1, 0.3, 0.16), (0.32, -0.1, 0.1), (-0.15, 0.05, 0.08)]):
+    mud_kids.append(box("Blob%d" % (i + 1), (x, 0.5, z), (s, 0.04, s), 'mudBlob', mesh="Sphere", static=True))
+write(P + 'Mud.prefab.json', obj("Mud", tag="Mud", layer=2, comps=[collider(trigger=True)], children=mud_kids),
+      "A mud pool: trigger volume tagged \"Mud\" that fills the mud bar while the hero wades through.\nScale it to the pool; the opaque surface sits at its top, so sink the floor under it a little.")
+
+# ---- death zones ----
+stripes = [box("Floor", (0, 0.45, 0), (1, 0.1, 1), 'black')]
+for i in range(5):
+    stripes.append(box("Stripe%d" % (i + 1), (-0.4 + i * 0.2, 0.505, 0), (0.07, 0.01, 1), 'red'))
+write(P + 'DeathZone.prefab.json', obj("DeathArea", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=stripes),
+      "A death zone: trigger volume tagged \"DeathArea\" (the run is lost on entry), drawn as a black floor\nwith red hazard stripes. Scale it to the pit.")
+write(P + 'Lava.prefab.json', obj("Lava", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=[
+    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False),
+    box("Crust1", (-0.3, 0.505, 0.2), (0.18, 0.01, 0.12), 'black'),
+    box("Crust2", (0.25, 0.505, -0.3), (0.12, 0.01, 0.2), 'black')]),
+    "Lava: a glowing death zone (tagged \"DeathArea\"). Large ones under a course catch every fall.")
+
+spk = [box("Base", (0, 0.05, 0), (1, 0.1, 1), 'black')]
+for ix in range(3):
+    for iz in range(3):
+        spk.append(box("Spike%d%d" % (ix, iz), (-0.33 + ix * 0.33, 0.35, -0.33 + iz * 0.33), (0.1, 0.5, 0.1), 'red', rot=(0, 45, 0)))
+        spk.append(box("Tip%d%d" % (ix, iz), (-0.33 + ix * 0.33, 0.65, -0.33 + iz * 0.33), (0.05, 0.12, 0.05), 'white', rot=(0, 45, 0)))
+write(P + 'Spikes.prefab.json', obj("Spikes", tag="DeathArea", layer=2, static=True, comps=[collider((1, 0.7, 1), (0, 0.35, 0), trigger=True)], children=spk),
+      "A bed of spikes, 1 m square: a death zone (tagged \"DeathArea\") drawn as red spikes on a black base.")
+
+# ---- pendulum and spinner ----
+pend = obj("Pendulum", children=[
+    box("PostL", (-3.2, 3.1, 0), (0.35, 6.2, 0.35), 'steelDark'),
+    box("PostR", (3.2, 3.1, 0), (0.35, 6.2, 0.35), 'steelDark'),
+    box("Beam", (0, 6.3, 0), (6.8, 0.3, 0.4), 'steelDark'),
+    obj("Pivot", (0, 6.1, 0), rot=(0, 0, -55), comps=[{"type": "pendulum", "completionTime": 1.4, "rotationAngle": 55}], children=[
+        box("Arm", (0, -2.3, 0), (0.14, 4.6, 0.14), 'steel', static=False),
+        obj("Blade", (0, -4.7, 0), tag="Pendulum", layer=2, comps=[collider((1.5, 0.55, 0.45), trigger=True), renderer('steel')], scale=None, children=[]),
+    ]),
+])
+blade = pend["children"][3]["children"][1]
+blade["components"][1] = renderer('steel')
+blade["children"] = [box("TipL", (-0.7, 0, 0), (0.2, 0.6, 0.5), 'tip', static=False),
+                     box("TipR", (0.7, 0, 0), (0.2, 0.6, 0.5), 'tip', static=False)]
+# The blade's mesh is a child so the trigger keeps its own size.
+blade["components"] = [collider((1.5, 0.55, 0.45), trigger=True)]
+blade["children"].insert(0, box("Steel", (0, 0, 0), (1.3, 0.5, 0.35), 'steel', static=False))
+write(P + 'Pendulum.prefab.json', pend,
+      "A swinging blade in a 6.4 m wide frame. The pivot swings from z = -55 to 55 degrees and back, 1.4 s a way;\nthe blade's trigger is tagged \"Pendulum\" and passes 1.1 to 1.7 m above the ground: time the dash\nunder the beam. Five hits lose the level.")
+
+spin = obj("Spinner", children=[
+    box("Post", (0, 0.25, 0), (0.5, 0.25, 0.5), 'steelDark', mesh="Cylinder"),
+    obj("Rotor", (0, 0.45, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 100}], children=[
+        obj("Bar", tag="Pendulum", layer=2, comps=[collider((5, 0.35, 0.35), trigger=True)], children=[
+            box("Steel", (0, 0, 0), (4.6, 0.22, 0.22), 'steel', static=False),
+            box("TipL", (-2.4, 0, 0), (0.25, 0.3, 0.3), 'tip', static=False),
+            box("TipR", (2.4, 0, 0), (0.25, 0.3, 0.3), 'tip', static=False)])])])
+write(P + 'Spinner.prefab.json', spin,
+      "A low spinning bar, 5 m across at knee height: jump it as it comes round. Its trigger is tagged\n\"Pendulum\", so a touch counts as a hit like a pendulum blade.")
+
+# ---- breakables ----
+def piece(name, pos, scale, colour, children=None):
+    return obj(name, pos, scale, comps=[renderer(colour), {"type": "DebrisPiece"}, {"type": "DestroyAfterTime", "time": 1.5}], children=children)
+
+crate_kids = []
+for ix in (-1, 1):
+    for iz in (-1, 1):
+        crate_kids.append(piece("Quarter%s%s" % ('L' if ix < 0 else 'R', 'B' if iz < 0 else 'F'), (ix * 0.3, 0.6, iz * 0.3), (0.6, 1.2, 0.6), 'wood'))
+crate_kids.append(piece("PlankA", (0, 0.6, -0.62), (1.45, 0.16, 0.04), 'plank'))
+crate_kids[-1]["rotation"] = [0, 0, 45]
+crate_kids.append(piece("PlankB", (0, 0.6, -0.63), (1.45, 0.16, 0.04), 'plank'))
+crate_kids[-1]["rotation"] = [0, 0, -45]
+write(P + 'Crate.prefab.json', obj("Crate", tag="HitBox", comps=[collider((1.2, 1.2, 1.2), (0, 0.6, 0)), {"type": "ObjectExplosion"}], children=crate_kids),
+      "A breakable crate (tagged \"HitBox\"): a punch or kick whose hit box enters it breaks it, and its\nplanks fly off and vanish 1.5 s later.")
+
+wall_kids = []
+for ix in range(3):
+    for iy in range(2):
+        wall_kids.append(piece("Board%d%d" % (ix, iy), (-1 + ix, 0.65 + iy * 1.3, 0), (0.98, 1.28, 0.35), 'wood',
+                               children=[box("Crack", (0.1, 0.1, -0.51), (0.08, 0.6, 0.02), 'plank', rot=(0, 0, 25), static=False)]))
+wall_kids.append(piece("Beam", (0, 1.3, -0.22), (3.0, 0.2, 0.08), 'plank'))
+write(P + 'BreakableWall.prefab.json', obj("BreakableWall", tag="HitBox", comps=[collider((3, 2.6, 0.4), (0, 1.3, 0)), {"type": "ObjectExplosion"}], children=wall_kids),
+      "A breakable plank wall, 3 m wide and 2.6 m high (tagged \"HitBox\"): punch or kick it open.")
+
+# ---- pickups and zones ----
+clock = obj("Clock", (0, 1.1, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 120}], children=[
+    box("Face", (0, 0, 0), (0.8, 0.06, 0.8), 'cyan', mesh="Cylinder", rot=(90, 0, 0), emissive='cyanGlow', static=False),
+    box("Rim", (0, 0, 0.01), (0.9, 0.05, 0.9), '#1b7f8c', mesh="Cylinder", rot=(90, 0, 0), static=False),
+    box("HandLong", (0, 0.15, -0.07), (0.05, 0.3, 0.02), 'white', static=False),
+    box("HandShort", (0.1, 0, -0.07), (0.2, 0.05, 0.02), 'white', static=False)])
+write(P + 'TimerPickup.prefab.json', obj("TimerPickup", tag="Timer", layer=2, comps=[collider((1.2, 1.8, 1.2), (0, 0.9, 0), trigger=True), {"type": "TimeManager"}], children=[clock]),
+      "A spinning clock: touching it adds time (2 s from the pickup, 20 s from the hero's power-ups, both\nbecause it is tagged \"Timer\") and pulses the HUD timer.")
+
+def zone(fname, tag, icon, note):
+    kids = [box("Decal", (0, 0.015, 0), (3, 0.03, 3), 'violet', emissive='#2a1466', shadows=False)]
+    kids += icon
+    write(P + fname + '.prefab.json', obj(fname, tag=tag, layer=2, static=True, comps=[collider((3, 2.5, 3), (0, 1.25, 0), trigger=True)], children=kids),
+          "Power-up zone tagged \"%s\": %s\nViolet floor decal with the action's icon." % (tag, note))
+
+L = 'violetLight'
+def ic(name, pos, scale, rot=None): return box(name, pos, scale, L, rot=rot, shadows=False)
+zone("ZoneClimb", "ClimbBtnArea", [ic("RailL", (-0.35, 0.04, 0), (0.1, 0.03, 1.6)), ic("RailR", (0.35, 0.04, 0), (0.1, 0.03, 1.6))] +
+     [ic("Rung%d" % i, (0, 0.04, -0.6 + i * 0.4), (0.7, 0.03, 0.08)) for i in range(4)], "only the climb button stays available.")
+zone("ZoneCrouch", "CrouchBtnArea", [ic("ChevL", (-0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("ChevR", (0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, 45, 0))], "only the crouch button stays available.")
+zone("ZoneJump", "JumpBtnArea", [ic("ChevL", (-0.3, 0.04, -0.1), (0.9, 0.03, 0.16), (0, 45, 0)), ic("ChevR", (0.3, 0.04, -0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("Stem", (0, 0.04, -0.5), (0.16, 0.03, 0.8))], "only the jump button stays available.")
+zone("ZonePunch", "PunchBtnArea", [ic("Fist", (0, 0.08, 0), (0.8, 0.1, 0.7)), ic("Thumb", (-0.5, 0.08, -0.1), (0.2, 0.1, 0.4))], "punch and kick stay available.")
+zone("ZoneKick", "KickBtnArea", [ic("Leg", (0, 0.04, -0.2), (0.3, 0.03, 1.2)), ic("Foot", (0.25, 0.04, 0.5), (0.8, 0.03, 0.3))], "kick and punch stay available.")
+zone("ZoneExit", "ExitArea", [ic("Dot%d" % i, (x, 0.04, z), (0.35, 0.03, 0.35)) for i, (x, z) in enumerate([(-0.5, -0.5), (0.5, -0.5), (-0.5, 0.5), (0.5, 0.5), (0, 0)])], "every button is available again.")
+zone("ZoneHideAll", "HideAllBtn", [ic("BarA", (0, 0.04, 0), (1.6, 0.03, 0.18), (0, 45, 0)), ic("BarB", (0, 0.04, 0), (1.6, 0.03, 0.18), (0, -45, 0))], "every on-screen button is dimmed.")
+
+# ---- finish point ----
+write(P + 'FinishPoint.prefab.json', obj("FinishPoint", tag="DestinationPoint", layer=2, comps=[collider((2.4, 3, 2.4), (0, 1.5, 0), trigger=True)], children=[
+    box("Pad", (0, 0.03, 0), (2.6, 0.03, 2.6), 'green', mesh="Cylinder", emissive='greenGlow', static=False),
+    box("Beam", (0, 20, 0), (0.45, 20, 0.45), 'beam', mesh="Cylinder", emissive='greenGlow', transparent=True, shadows=False, static=False),
+    obj("Gem", (0, 2.3, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 90}], children=[
+        box("Stone", (0, 0, 0), (0.6, 0.6, 0.6), 'green', rot=(45, 0, 45), emissive='greenGlow', static=False)])]),
+    "A finish point (tagged \"DestinationPoint\"): a glowing pad, a gem and a 40 m beam seen from afar.\nThe level controller shows only the current objective's finish point.")
+
+# ---- moving platform ----
+write(P + 'MovingPlatform.prefab.json', obj("MovingPlatform", comps=[
+    {"type": "RigidBody", "IsKinematic": True, "UseGravity": False}, collider(), renderer('sand'),
+    {"type": "MovingPlatform", "travel": [0, 0, 6], "duration": 3}], children=[
+    box("Edge", (0, -0.06, 0), (1.02, 0.9, 1.02), 'steelDark', static=False),
+    box("Arrow", (0, 0.505, 0), (0.15, 0.01, 0.7), 'lip', static=False, shadows=False)]),
+    "A moving platform, 1 m cube: scale it, and set \"travel\" (metres, world) and \"duration\" (seconds one way)\non its MovingPlatform. It carries what stands on it.")
+
+# ---- control hint volume ----
+write(P + 'Hint.prefab.json', obj("Hint", layer=2, comps=[collider((4, 3, 4), (0, 1.5, 0), trigger=True), {"type": "ControlHint", "hint": ""}]),
+      "An invisible hint volume: while the hero is inside, the HUD's hint line shows \"hint\". Scale to the stretch.")
+print("elements written")
+
+
+def rt(amin, amax, pivot, size, pos):
+    return {"type": "RectTransform", "AnchorMin": vec(*amin), "AnchorMax": vec(*amax), "Pivot": vec(*pivot), "SizeDelta": vec(*size), "AnchoredPosition": vec(*pos)}
+
+def img(color, radius=0):
+    c = {"type": "Image", "Color": color, "RaycastTarget": False}
+    if radius: c["CornerRadius"] = radius
+    return c
+
+def text(value, size, color="#f4f1ea", align="MiddleLeft"):
+    return {"type": "Text", "Value": value, "FontSize": size, "Color": color, "Alignment": align}
+
+def bar(prefix, label, colour, y):
+    return [
+        obj(prefix + "Label", comps=[rt((0, 0), (0, 0), (0, 0), (120, 24), (0, y + 22)), text(label, 20)]),
+        obj(prefix + "BarBG", comps=[rt((0, 0), (0, 0), (0, 0), (300, 18), (0, y)), img("#10141ccc", 6)]),
+        # Grows from its left end: GameOverSenior writes the exposure into the horizontal scale (0 empty, 1 full).
+        obj(prefix + "Bar", scale=[0, 1, 1], comps=[rt((0, 0), (0, 0), (0, 0.5), (300, 18), (0, y + 9)), img(colour, 6)]),
+    ]
+
+hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
+                               {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}],
+          children=[
+    obj("WaterSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#3a9be055")]),
+    obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#6e4a2a77")]),
+    obj("BloodSplash", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#b0101070")]),
+    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 24))], children=bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
+    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (900, 48), (0, 150)), text("", 28, "#ffe9a8", "MiddleCenter")]),
+])
+write('prefabs/course/CourseHud.prefab.json', hud,
+      """The course HUD: the water and mud exposure bars bottom left (each bar's horizontal scale is its fill),
+the water and mud splashes along the bottom edge, the blood overlay over the whole screen and the
+control hint line. The hero's GameOverSenior points at these objects.""")
+print('hud ok')

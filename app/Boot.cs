@@ -81,6 +81,7 @@ public static class Boot
 
         using (runtime)
         {
+            Standins.FlowStandins.Install(runtime, cl.Headless);
             if (!Directory.Exists(runtime.Resources.Root))
             {
                 stderr.WriteLine($"Ledgerun: the content folder is missing ({runtime.Resources.Root})");
@@ -103,6 +104,7 @@ public static class Boot
                 return 1;
             }
             using var standins = Standins.Standins.Install(runtime, houseAds: !cl.NoAds, console: cl.Console || ConsoleByDefault);
+            SettingsHost.Install(runtime, reset: cl.ResetSettings);
             if (!runtime.Scenes.LoadNow(start))
             {
                 stderr.WriteLine($"Ledgerun: {runtime.Scenes.LastError}");

@@ -19,7 +19,13 @@ public sealed class DesktopBackend : IBackend
     private SceneRenderer? _scene;
     private OverlayRenderer? _overlay;
     private RaylibAudioDevice? _audio;
-    private bool _open, _focused = true, _minimized, _cursorLocked, _vsync, _fullscreen, _screenshotTaken;
+    /// <summary>The player's own controller mappings, one per line, in the data folder.</summary>
+    public const string GamepadMappingsFile = "gamecontrollerdb.txt";
+
+    private bool _open, _focused = true, _minimized, _cursorLocked, _vsync, _screenshotTaken;
+    private WindowMode _mode = WindowMode.Windowed;
+    private (int X, int Y) _windowedSize = (1280, 720);
+    private (int, int) _fullscreenSize;
     private int _frameCap;
     private string? _pendingScreenshot;
 
@@ -58,6 +64,10 @@ public sealed class DesktopBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         ApplyFrameCap(display.FrameRateCap);
+        var monitor = Raylib.GetCurrentMonitor();
+        display.MonitorWidth = Raylib.GetMonitorWidth(monitor);
+        display.MonitorHeight = Raylib.GetMonitorHeight(monitor);
+        LoadGamepadMappings(runtime);
 
         var fonts = Path.Combine(runtime.Resources.Root, "fonts");
         _fonts = new FontSet(log, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DroidSansFallbackFull.ttf"));
@@ -110,19 +120,20 @@ public sealed class DesktopBackend : IBackend
             else Raylib.EnableCursor();
         }
         _input.Poll(runtime.Input, _cursorLocked);
-        HandleOwnKeys(runtime);
     }
 
+    /// <summary>The window's own keys, read from the input layer so scripts and replays can press them too.</summary>
     private void HandleOwnKeys(Runtime runtime)
     {
+        var input = runtime.Input;
         var display = runtime.App.Display;
-        var alt = runtime.Input.GetKey(Key.LeftAlt) || runtime.Input.GetKey(Key.RightAlt) || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (_input.Pressed(Key.F11) || (alt && _input.Pressed(Key.Enter))) display.Fullscreen = !display.Fullscreen;
-        if (_input.Pressed(Key.F3)) display.ShowProfiler = !display.ShowProfiler;
-        if (_input.Pressed(Key.F4)) display.ShowColliders = !display.ShowColliders;
-        if (_input.Pressed(Key.F12))
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) display.Fullscreen = !display.Fullscreen;
+        if (input.GetKeyDown(Key.F3)) display.ShowProfiler = !display.ShowProfiler;
+        if (input.GetKeyDown(Key.F4)) display.ShowColliders = !display.ShowColliders;
+        if (input.GetKeyDown(Key.F12))
             RequestScreenshot(Path.Combine(runtime.App.DataDirectory, "screenshots", $"ledgerun-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-        if (_input.Pressed(Key.Escape) && runtime.App.CursorLocked) runtime.App.CursorLocked = false;
+        if (input.GetKeyDown(Key.Escape) && runtime.App.CursorLocked) runtime.App.CursorLocked = false;
     }
 
     private void ApplyDisplay(DisplaySettings d)
@@ -134,10 +145,70 @@ public sealed class DesktopBackend : IBackend
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
         if (d.FrameRateCap != _frameCap) ApplyFrameCap(d.FrameRateCap);
-        if (d.Fullscreen != _fullscreen)
+        var mode = d.Mode;
+        var size = (d.FullscreenWidth, d.FullscreenHeight);
+        if (mode != _mode || (mode == WindowMode.Fullscreen && size != _fullscreenSize)) ApplyMode(d, mode);
+    }
+
+    /// <summary>Leaves the current window mode, then enters the new one; the windowed size comes back on return.</summary>
+    private void ApplyMode(DisplaySettings d, WindowMode mode)
+    {
+        if (_mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        else if (_mode == WindowMode.Fullscreen)
         {
-            _fullscreen = d.Fullscreen;
-            Raylib.ToggleBorderlessWindowed();
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedSize.X, _windowedSize.Y);
+        }
+        if (_mode == WindowMode.Windowed && mode != WindowMode.Windowed)
+            _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var monitor = Raylib.GetCurrentMonitor();
+        d.MonitorWidth = Raylib.GetMonitorWidth(monitor);
+        d.MonitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        else if (mode == WindowMode.Fullscreen)
+        {
+            var w = d.FullscreenWidth > 0 ? d.FullscreenWidth : d.MonitorWidth;
+            var h = d.FullscreenHeight > 0 ? d.FullscreenHeight : d.MonitorHeight;
+            if (w > 0 && h > 0) Raylib.SetWindowSize(w, h);
+            Raylib.ToggleFullscreen();
+        }
+        _mode = mode;
+        _fullscreenSize = (d.FullscreenWidth, d.FullscreenHeight);
+    }
+
+    /// <summary>
+    /// Adds the player's own controller mappings (lines in the usual SDL format) from "gamecontrollerdb.txt"
+    /// in the data folder to the database the windowing layer carries.
+    /// </summary>
+    private static void LoadGamepadMappings(Runtime runtime)
+    {
+        const long MaxBytes = 1 << 20;
+        var file = Path.Combine(runtime.App.DataDirectory, GamepadMappingsFile);
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists) return;
+            if (info.Length > MaxBytes)
+            {
+                runtime.Log.Warning($"{GamepadMappingsFile} is larger than {MaxBytes / 1024} KB; its mappings are not loaded");
+                return;
+            }
+            var lines = new System.Text.StringBuilder();
+            foreach (var raw in File.ReadAllLines(file))
+            {
+                var line = raw.Trim();
+                if (line.Length == 0 || line.StartsWith('#')) continue;
+                // A mapping is "guid,name,bindings..."; anything else would only make the parser complain.
+                if (line.Count(c => c == ',') < 2 || line.Contains('\0')) { runtime.Log.Warning($"{GamepadMappingsFile}: skipped a line that is not a controller mapping"); continue; }
+                lines.Append(line).Append('\n');
+            }
+            if (lines.Length == 0) return;
+            var added = Raylib.SetGamepadMappings(lines.ToString());
+            runtime.Log.Info($"Gamepad mappings from {GamepadMappingsFile}: {(added > 0 ? "loaded" : "none accepted")}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"{GamepadMappingsFile} could not be read: {e.Message}");
         }
     }
 
@@ -150,6 +221,7 @@ public sealed class DesktopBackend : IBackend
     public void Render(Runtime runtime)
     {
         if (!_open) return;
+        HandleOwnKeys(runtime);
         var t0 = Stopwatch.GetTimestamp();
         DrawFrame(runtime);
         if (Options.ScreenshotPath != null && Options.ScreenshotFrame == runtime.Time.FrameCount) Capture(Options.ScreenshotPath);
@@ -176,7 +248,7 @@ public sealed class DesktopBackend : IBackend
         if (camera != null)
         {
             _scene!.Draw(scene, camera, w, h);
-            if (runtime.App.Display.ShowColliders) ColliderOutlines.Draw(scene);
+            if (runtime.App.Display.ShowColliders) ColliderOutlines.Draw(runtime);
             SceneRenderer.EndWorld();
         }
         else Raylib.ClearBackground(Raylib_cs.Color.Black);

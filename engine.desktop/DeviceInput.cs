@@ -17,13 +17,9 @@ internal sealed class DeviceInput
     private readonly StringBuilder _typed = new();
     private Vector2 _mouse = new(float.NaN);
 
-    /// <summary>Keys the backend itself acts on this frame (fullscreen, overlays, screenshots).</summary>
-    public bool Pressed(Key key) => _pressedThisFrame[(int)key];
-    private readonly bool[] _pressedThisFrame = new bool[(int)Key.Count];
 
     public void Poll(Input input, bool cursorLocked)
     {
-        Array.Clear(_pressedThisFrame);
         var map = KeyMap.Keyboard;
         for (var i = 1; i < map.Length; i++)
         {
@@ -79,7 +75,6 @@ internal sealed class DeviceInput
         var i = (int)key;
         if (_held[i] == down) return;
         _held[i] = down;
-        if (down) _pressedThisFrame[i] = true;
         input.QueueFromDevice(down ? InputEvent.Down(key) : InputEvent.Up(key));
     }
 

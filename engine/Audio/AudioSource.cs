@@ -13,6 +13,8 @@ public sealed class AudioSource : Component
     public int Priority = 128;
     /// <summary>Starts playing each time the source becomes active and enabled.</summary>
     public bool PlayOnAwake;
+    /// <summary>Music loops follow the music volume, everything else the effects volume.</summary>
+    public AudioGroup Group = AudioGroup.Effects;
 
     /// <summary>True while the main clip or any one-shot of this source is playing (paused by the listener included).</summary>
     public bool IsPlaying => SceneObject?.Runtime != null && Runtime.Audio.IsPlaying(this);

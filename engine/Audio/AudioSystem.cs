@@ -16,7 +16,7 @@ public sealed class AudioSystem : IDisposable
     private readonly Dictionary<SynthSound, AudioClip> _synth = new();
     private IAudioDevice _device = new SilentAudioDevice();
     private bool _devicePaused;
-    private float _appliedMaster = 1f;
+    private float _appliedMaster = 1f, _appliedMusic = 1f, _appliedEffects = 1f;
 
     internal AudioSystem(Runtime runtime)
     {
@@ -29,6 +29,15 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>Master volume, 0..1.</summary>
     public float Volume { get; set; } = 1f;
+
+    /// <summary>Volume of sources in <see cref="AudioGroup.Music"/>, 0..1, under the master volume.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Volume of every other sound, 0..1, under the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Silences everything without touching the volumes (the window lost focus).</summary>
+    public bool Muted { get; set; }
 
     public int MaxVoices { get; set; } = DefaultMaxVoices;
     public int PlayingCount => _voices.Count;
@@ -73,6 +82,7 @@ public sealed class AudioSystem : IDisposable
         v.Loop = loop;
         v.OneShot = oneShot;
         v.Priority = priority;
+        v.Group = source?.Group ?? AudioGroup.Effects;
         v.Position = 0;
         v.StartFrame = _runtime.Time.FrameCount;
         _voices.Add(v);
@@ -80,9 +90,15 @@ public sealed class AudioSystem : IDisposable
         return true;
     }
 
+    /// <summary>What a sound of the group is multiplied by: master, group and mute together.</summary>
+    public float GroupVolume(AudioGroup group) =>
+        Muted ? 0f : Clamp01(Volume) * Clamp01(group == AudioGroup.Music ? MusicVolume : EffectsVolume);
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
     private void StartOnDevice(AudioVoice v)
     {
-        v.AppliedVolume = v.Volume * Math.Clamp(Volume, 0f, 1f);
+        v.AppliedVolume = v.Volume * GroupVolume(v.Group);
         v.Handle = _device.Start(v.Clip, v.AppliedVolume, v.Loop);
         if (Paused && v.Handle != 0) _device.SetPaused(v.Handle, true);
     }
@@ -133,9 +149,13 @@ public sealed class AudioSystem : IDisposable
             foreach (var v in _voices)
                 if (v.Handle != 0) _device.SetPaused(v.Handle, paused);
         }
-        var master = Math.Clamp(Volume, 0f, 1f);
-        var masterChanged = master != _appliedMaster;
+        var master = Muted ? 0f : Clamp01(Volume);
+        var music = master * Clamp01(MusicVolume);
+        var effects = master * Clamp01(EffectsVolume);
+        var masterChanged = master != _appliedMaster || music != _appliedMusic || effects != _appliedEffects;
         _appliedMaster = master;
+        _appliedMusic = music;
+        _appliedEffects = effects;
         if (!paused)
         {
             var dt = _runtime.Time.UnscaledDeltaTime;
@@ -155,7 +175,7 @@ public sealed class AudioSystem : IDisposable
         {
             var v = _voices[i];
             if (v.Source != null && !v.OneShot) v.Volume = Math.Clamp(v.Source.Volume, 0f, 1f);
-            var want = v.Volume * master;
+            var want = v.Volume * (v.Group == AudioGroup.Music ? music : effects);
             if ((want != v.AppliedVolume || masterChanged) && v.Handle != 0)
             {
                 v.AppliedVolume = want;

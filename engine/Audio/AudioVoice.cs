@@ -8,6 +8,7 @@ internal sealed class AudioVoice
     public float Volume;
     public bool Loop, OneShot;
     public int Priority;
+    public AudioGroup Group;
     public int Handle;
     public double Position;
     public int StartFrame;

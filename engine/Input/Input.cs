@@ -235,11 +235,15 @@ public sealed class Input
             foreach (var k in a.Positive) if (_held[(int)k]) { keys += 1f; break; }
             foreach (var k in a.Negative) if (_held[(int)k]) { keys -= 1f; break; }
             float analog = 0f;
-            if (a.MouseAxis >= 0) analog += (a.MouseAxis == 0 ? MouseDelta.X : -MouseDelta.Y) * bind.Scale;
+            if (a.MouseAxis >= 0)
+            {
+                var m = (a.MouseAxis == 0 ? MouseDelta.X : -MouseDelta.Y) * bind.Scale;
+                analog += bind.InvertMouse ? -m : m;
+            }
             if (a.PadAxis >= 0)
             {
                 var v = _pad[a.PadAxis];
-                if (MathF.Abs(v) > bind.DeadZone) analog += v;
+                if (MathF.Abs(v) > bind.DeadZone) analog += (bind.InvertGamepad ? -v : v) * bind.GamepadScale;
             }
             if (a.HasVirtual) analog += a.Virtual;
             if (bind.Invert) { keys = -keys; analog = -analog; }

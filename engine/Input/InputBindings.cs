@@ -22,6 +22,12 @@ public sealed class InputBindings
         /// <summary>Jump to 0 when the opposite key is pressed.</summary>
         public bool Snap { get; set; } = true;
         public bool Invert { get; set; }
+        /// <summary>Multiplies the gamepad's contribution (the player's gamepad sensitivity).</summary>
+        public float GamepadScale { get; set; } = 1f;
+        /// <summary>Turns only the mouse's contribution round (invert Y for the mouse alone).</summary>
+        public bool InvertMouse { get; set; }
+        /// <summary>Turns only the gamepad's contribution round.</summary>
+        public bool InvertGamepad { get; set; }
         public float DeadZone { get; set; } = 0.15f;
     }
 

@@ -61,9 +61,9 @@ public sealed class MeshBuilder
     internal static Mesh Build(PrimitiveMesh kind) => kind switch
     {
         PrimitiveMesh.Cube => Box(Vector3.One, "Cube"),
-        PrimitiveMesh.Sphere => Sphere(0.5f, 24, 16),
-        PrimitiveMesh.Cylinder => Cylinder(0.5f, 2f, 24),
-        PrimitiveMesh.Capsule => Capsule(0.5f, 2f, 24, 8),
+        PrimitiveMesh.Sphere => Sphere(0.5f, 20, 14),
+        PrimitiveMesh.Cylinder => Cylinder(0.5f, 2f, 20),
+        PrimitiveMesh.Capsule => Capsule(0.5f, 2f, 18, 6),
         PrimitiveMesh.Plane => Plane(10f, 10),
         PrimitiveMesh.Quad => QuadMesh(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),

@@ -49,25 +49,25 @@ public class ProjectileBase : Component
 
         var center = Transform.Position;
         var colliders = Physics.OverlapSphere(center, explosionRadius, Layers.Everything, QueryTriggers.Collide);
+
+        // Characters are hurt and knocked over before anything is pushed: a character's ragdoll bones are
+        // kinematic until the knock, and a push on them first (the order of the overlap list) would be lost.
         foreach (var collider in colliders)
         {
-            var body = collider.SceneObject.GetComponent<RigidBody>();
-            if (body == null) continue;
-
+            if (collider.SceneObject.GetComponent<RigidBody>() == null) continue;
             var character = collider.SceneObject.GetComponent<PlayerBehaviour>();
-            if (character != null)
+            if (character == null) continue;
+            if (!character.dead)
             {
-                if (!character.dead)
-                {
-                    var d = Vector3.Distance(center, character.Transform.Position);
-                    character.life -= damage / d;
-                    if (character.life <= 0f) character.Die();
-                }
-                if (character.ragdollh != null && character.ragdollh.state == RagdollState.animated) character.ToggleRagdoll();
+                var d = Vector3.Distance(center, character.Transform.Position);
+                character.life -= damage / d;
+                if (character.life <= 0f) character.Die();
             }
-
-            body.AddExplosionForce(explosionForce, center, explosionRadius, 0f, ForceMode.Force);
+            if (character.ragdollh != null && character.ragdollh.state == RagdollState.animated) character.ToggleRagdoll();
         }
+
+        foreach (var collider in colliders)
+            collider.SceneObject.GetComponent<RigidBody>()?.AddExplosionForce(explosionForce, center, explosionRadius, 0f, ForceMode.Force);
 
         if (particle != null) Instantiate(particle, center, Quaternion.Identity);
         else Log.Error($"Projectile '{Name}' has no explosion effect");

@@ -28,7 +28,10 @@ public partial class PlayerBehaviour
     public void ToggleRagdoll()
     {
         if (boneRb.Length == 0 || boneRb[0] == null) return;
-        if (boneRb[0].Velocity.Length() > 1f) return;
+        // A kinematic hips bone only follows the animated body (its velocity is the walk or the fall); only a
+        // free one can tumble.
+        var hipsBody = boneRb[0];
+        if (!hipsBody.IsKinematic && hipsBody.Velocity.Length() > 1f) return;
 
         var ragdolled = ragdollh.ragdolled;
         if (!ragdolled)

@@ -126,11 +126,16 @@ public partial class PlayerBehaviour : Component
 
     protected override void OnAfterAnimation() => AimPosture();
 
-    protected override void OnCollisionStay(Collision collision)
+    // A contact counts from its first step: a loose weapon that the walk keeps pushing ahead touches for
+    // single steps only and would otherwise never be picked up.
+    protected override void OnCollisionBegin(Collision collision) => Touch(collision.SceneObject);
+
+    protected override void OnCollisionStay(Collision collision) => Touch(collision.SceneObject);
+
+    private void Touch(SceneObject other)
     {
         // A weapon being touched is not displaced by the floor's contact of the same moment: otherwise the
         // order in which contacts are reported would decide whether walking into a weapon picks it up.
-        var other = collision.SceneObject;
         if (collidedWith != null && collidedWith.IsAlive && collidedWith.CompareTag("Weapon") && !other.CompareTag("Weapon")) return;
         collidedWith = other;
     }
@@ -208,7 +213,8 @@ public partial class PlayerBehaviour : Component
         var dt = Dt;
         var a = playerAnimator;
         currentAnimatorState = a.GetCurrentState(0);
-        inMoveState = currentAnimatorState.IsName("Grounded");
+        // A switched-off controller (the ragdoll) plays no state, so the body takes no steering input.
+        inMoveState = a.Enabled && currentAnimatorState.IsName("Grounded");
 
         a.SetBool("Grounded", grounded);
         a.SetFloat("Speed", runKeyPressed);

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Ledgerun.Engine;
+using Ledgerun.Game.Shooter;
+
+namespace Ledgerun.Game.Tests.Shooter;
+
+public class CameraHudTests
+{
+    // Blocks for the shoulder probes: back right and back left of the yaw pivot.
+    private static readonly Vector3 RightBack = new(0.55f, 1.5f, -0.6f);
+    private static readonly Vector3 LeftBack = new(-0.55f, 1.5f, -0.6f);
+    private static readonly Vector3 Block = new(0.4f, 2f, 0.4f);
+
+    [Fact]
+    public void The_side_key_switches_shoulders_unless_the_other_side_is_blocked()
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        var c = rig.Camera;
+        rig.Press(Key.T);
+        Assert.Equal((false, -0.5f, -0.5f), (c.aimIsRightSide, c.cameraOffset.X, c.originalSide));
+        rig.Seconds(1f);
+        Assert.Equal(-0.5f, rig.Player.cam.LocalPosition.X, 2);
+
+        rig.AddBox("RightBlock", RightBack, Block);
+        rig.Frames(2);
+        rig.Press(Key.T);
+        Assert.False(c.aimIsRightSide);
+        Assert.True(c.oppositeSideCollision);
+    }
+
+    [Fact]
+    public void A_wall_at_the_right_shoulder_moves_the_aiming_camera_left_until_the_aim_ends()
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        rig.AddBox("RightBlock", RightBack, Block);
+        var c = rig.Camera;
+        rig.Down(Key.Mouse1);
+        rig.Seconds(0.5f);
+        Assert.True(rig.Player.aim);
+        Assert.False(c.aimIsRightSide);
+        Assert.Equal(-0.6f, rig.Player.cam.LocalPosition.X, 1);
+
+        rig.Up(Key.Mouse1);
+        rig.Frames(2);
+        Assert.True(c.aimIsRightSide);
+        Assert.Equal(0.5f, c.cameraOffset.X);
+    }
+
+    [Fact]
+    public void Both_shoulders_blocked_while_aiming_centre_the_camera()
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        rig.AddBox("RightBlock", RightBack, Block);
+        rig.AddBox("LeftBlock", LeftBack, Block);
+        rig.Down(Key.Mouse1);
+        rig.Seconds(0.5f);
+        Assert.Equal(0f, rig.Player.cam.LocalPosition.X, 2);
+    }
+
+    [Fact]
+    public void A_wall_behind_pulls_the_camera_in_at_once()
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        var pivot = rig.Player.camPivot[0]!.Position;
+        rig.AddBox("Back", new Vector3(pivot.X, pivot.Y, pivot.Z - 1.25f), new Vector3(6, 4, 0.5f));
+        rig.Frames(2);
+        var local = rig.Player.cam.LocalPosition;
+        Assert.Equal(0f, local.X, 2);
+        Assert.Equal(-0.7f, local.Z, 2);
+        Assert.Equal(1f, rig.Camera.currentCamDistance, 2);
+    }
+
+    [Theory]
+    [InlineData(false, 89f)]
+    [InlineData(true, 70f)]
+    public void Pitch_is_limited_more_tightly_while_aiming(bool aiming, float limit)
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        if (aiming) rig.Down(Key.Mouse1);
+        rig.Seconds(2f);
+        rig.Run.Input.Queue(InputEvent.MouseBy(0, 4000));
+        rig.Frames(1);
+        Assert.Equal(limit, rig.Camera.camAngleZ, 0);
+        rig.Run.Input.Queue(InputEvent.MouseBy(0, -8000));
+        rig.Frames(1);
+        Assert.Equal(-60f, rig.Camera.camAngleZ, 3);
+    }
+
+    [Fact]
+    public void The_hud_shows_clip_and_reserve_and_scales_the_crosshair_by_recoil()
+    {
+        using var rig = new ShooterRig(ShooterRig.Weapon("Rifle", "Rifle", new Vector3(3, 0.1f, 0)));
+        rig.Settle();
+        var hud = rig.Hud;
+        Assert.False(hud.weaponInfo!.ActiveSelf);
+
+        var rifle = rig.Find("Rifle").GetComponent<WeaponBase>()!;
+        rig.Player.collidedWith = rifle.SceneObject;
+        rig.Player.PickUpWeapon();
+        rig.Player.EquipWeaponToggle();
+        Assert.Same(rifle, hud.currentWeapon);
+        Assert.Same(rifle.icon, hud.weaponIcon!.Sprite);
+        Assert.Same(rifle.centerCross, hud.centerCross!.Sprite);
+
+        rifle.currentAmmo = 7;
+        rifle.reloadBullets = 21;
+        rifle.currentRecoil = 0.1f;
+        hud.WeaponInfo();
+        Assert.Equal("7 / 21", hud.weaponAmmo!.Value);
+        Assert.True(hud.weaponInfo.ActiveSelf);
+        var scale = hud.centerCross.Transform.LocalScale;
+        Assert.Equal((0.7f, 0.7f, 1f), (MathF.Round(scale.X, 5), MathF.Round(scale.Y, 5), scale.Z));
+        Assert.False(hud.centerCross.SceneObject.ActiveSelf);
+
+        rig.Player.aim = true;
+        hud.WeaponInfo();
+        Assert.True(hud.centerCross.SceneObject.ActiveSelf);
+
+        rig.Player.EquipWeaponToggle();
+        hud.WeaponInfo();
+        Assert.False(hud.weaponInfo.ActiveSelf);
+        Assert.False(hud.centerCross.SceneObject.ActiveSelf);
+    }
+}

@@ -271,19 +271,21 @@ def level5():
     lv.hint("Sprint (Left Shift) and jump or vault the low walls (Space).", (0, 0, 10), (5, 3, 4))
     for z in (16, 24, 32):
         lv.block("Hurdle %d" % z, -2.5, 2.5, 0, 0.6, z, z + 0.4, '#e86a4a')
-    lv.ground(-2.5, 2.5, 42.5, 60, 0)
-    lv.ground(-2.5, 2.5, 63, 72, 0)
+    lv.ground(-2.5, 2.5, 41.4, 60, 0)
+    lv.ground(-2.5, 2.5, 61.4, 72, 0)
     lv.hint("Long gaps: sprint and jump at the very edge.", (0, 0, 36), (5, 3, 4))
     lv.goal((0, 0, 68), "Sprint over the hurdles and the gaps")
     # A wall-run stretch: walls both sides of a gap, run along them.
     lv.ground(-2.5, 2.5, 72, 80, 0)
-    lv.block("Run Wall L", -3.2, -2.7, -2, 4, 78, 96, 'wall')
-    lv.block("Run Wall R", 2.7, 3.2, -2, 4, 78, 96, 'wall')
+    # The run walls stand close: the hero finds a wall only within about 0.7 m of its middle.
+    lv.block("Run Wall L", -1.15, -0.65, -2, 4, 78, 96, 'wall')
+    lv.block("Run Wall R", 0.65, 1.15, -2, 4, 78, 96, 'wall')
     for i in range(5):
-        for x in (-2.68, 2.68):
+        for x in (-0.63, 0.63):
             lv.add("Props", box("Stripe", (x, 1.6, 80 + i * 3.5), (0.05, 0.3, 1.2), '#e86a4a'))
-    lv.ground(-2.5, 2.5, 83, 88, 0)
-    lv.ground(-2.5, 2.5, 91, 100, 0)
+    lv.ground(-2.5, 2.5, 82.4, 88, 0)
+    # A wall run locks itself for 3 s after it ends, so the second gap is one to jump.
+    lv.ground(-2.5, 2.5, 89.4, 100, 0)
     lv.hint("Walls beside a gap: jump close to a wall and hold W to run along it.", (0, 0, 76), (5, 3, 4))
     lv.pickup((0, 0, 94))
     # The flooded hall: a long deep basin between high walls.
@@ -303,15 +305,17 @@ def level5():
 # ===================================================================== Level 6: the gauntlet
 def level6():
     lv = Level(6, "The Gauntlet")
-    lv.minutes, lv.seconds = 2, 30
+    lv.minutes, lv.seconds = 1, 30
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.hint("The final course: everything at once, against a tight clock. Grab the clocks!", (0, 0, 2), (10, 3, 8))
     lv.ground(-2.5, 2.5, 8, 30, 0)
     lv.hazard("Mud", (0, 0.3, 14), (5, 0.6, 6))
-    lv.hazard("Spikes", (0, 0, 22), (5, 1, 1.2))
-    lv.hint("Spikes kill: jump them.", (0, 0, 19), (5, 3, 3))
-    lv.hazard("Pendulum", (0, 0, 27), overrides={"Pivot": {"components": {"pendulum": {"completionTime": 1.0}}}})
-    lv.ground(-2.5, 2.5, 32, 40, 0)
+    # Spikes fill half the path in turn: weave round them.
+    lv.hazard("Spikes", (-1.25, 0, 20.1), (2.5, 1, 1.2))
+    lv.hazard("Spikes", (1.25, 0, 26.1), (2.5, 1, 1.2))
+    lv.hint("Spikes kill: weave round them (A / D).", (0, 0, 18), (5, 3, 3))
+    lv.hazard("Pendulum", (0, 0, 29.2), overrides={"Pivot": {"components": {"pendulum": {"completionTime": 1.0}}}})
+    lv.ground(-2.5, 2.5, 31.4, 40, 0)
     lv.pickup((0, 0, 34))
     lv.goal((0, 0, 38), "Mud, spikes and a blade")
     lv.ground(-3, 3, 40, 56, 0)
@@ -335,9 +339,9 @@ def level6():
     lv.add("Hazards", inst("WaterDeep", (0, -2.15, 86.5), (6, 3.7, 13)))
     lv.pickup((0, -1.9, 84))
     lv.ground(-2.5, 2.5, 96, 104, 0)
-    lv.ground(-2.5, 2.5, 106.5, 112, 0)
-    lv.hazard("Spikes", (0, 0, 109), (5, 1, 1.2))
-    lv.ground(-2.5, 2.5, 114.5, 122, 0)
+    lv.ground(-2.5, 2.5, 105.2, 112, 0)
+    lv.hazard("Spikes", (1.25, 0, 109), (2.5, 1, 1.2))
+    lv.ground(-2.5, 2.5, 113.0, 122, 0)
     lv.zone("ZoneCrouch", (0, 0, 98))
     lv.add("Hazards", inst("MovingPlatform", (6, -0.5, 100), (3, 1, 3), name="Lift",
                            overrides={".": {"components": {"MovingPlatform": {"travel": [0, 0, 14], "duration": 4}}}}))

@@ -25,8 +25,9 @@ write(P + 'Grass.prefab.json', block("Grass", 'grass', 'grassEdge'),
 
 # ---- climbables (layer 9, names fixed by the hero's climbing) ----
 def ledge(name, overhang=False):
-    kids = [box("Lip", (0, -0.04, 0.06), (1, 0.08, 0.14), 'lip', emissive='#403000'),
-            box("Face", (0, -0.12, 0.06), (1, 0.08, 0.13), 'ochre')]
+    # The drawn lip stands 0.1 m proud of the wall so a ledge in the middle of a face shows; the volume stays inside.
+    kids = [box("Lip", (0, -0.04, -0.04), (1, 0.08, 0.14), 'lip', emissive='#403000'),
+            box("Face", (0, -0.13, -0.03), (1, 0.1, 0.12), 'ochre')]
     if overhang:
         kids.append(box("Bracket", (0, -0.3, 0.1), (1, 0.2, 0.06), 'ochreDark'))
     return obj(name, layer=9, static=True, comps=[collider((1, 0.15, 0.15), (0, -0.075, 0.075))], children=kids)
@@ -81,9 +82,7 @@ for i in range(5):
 write(P + 'DeathZone.prefab.json', obj("DeathArea", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=stripes),
       "A death zone: trigger volume tagged \"DeathArea\" (the run is lost on entry), drawn as a black floor\nwith red hazard stripes. Scale it to the pit.")
 write(P + 'Lava.prefab.json', obj("Lava", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=[
-    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False),
-    box("Crust1", (-0.3, 0.505, 0.2), (0.18, 0.01, 0.12), 'black'),
-    box("Crust2", (0.25, 0.505, -0.3), (0.12, 0.01, 0.2), 'black')]),
+    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False)]),
     "Lava: a glowing death zone (tagged \"DeathArea\"). Large ones under a course catch every fall.")
 
 spk = [box("Base", (0, 0.05, 0), (1, 0.1, 1), 'black')]

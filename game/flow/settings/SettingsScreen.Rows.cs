@@ -197,7 +197,7 @@ public sealed partial class SettingsScreen
         {
             var keys = _settings.KeysOf(action.Id);
             var kb = keys.Where(k => !GameSettings.IsPad(k)).Select(ActionCatalog.KeyLabel).ToList();
-            var waiting = _captureAction == action.Id;
+            var waiting = _captureAction?.Id == action.Id;
             keyText.Value = waiting && !_capturePad ? "…" : kb.Count > 0 ? string.Join(" / ", kb) : "—";
             var padKey = keys.FirstOrDefault(GameSettings.IsPad);
             if (pad != null) padText!.Value = waiting && _capturePad ? "…" : ActionCatalog.KeyLabel(padKey);

@@ -79,6 +79,7 @@ def climb_panel(name, top, yaw, width, height):
 
 
 # ---- Camera, sun, sky ----
+# The hero camera seeds its pitch from this camera's yaw, so the yaw here sets the starting downward look.
 objects.append({"name": "Main Camera", "tag": "MainCamera", "position": [0, 3, -5], "rotation": [0, 12, 0],
                 "components": [{"type": "Camera", "FieldOfView": 60, "Near": 0.1, "Far": 400}]})
 objects.append({"name": "Sun", "rotation": [50, -35, 0],

@@ -431,7 +431,7 @@ def armed_machine(weapon, bool_name):
 def combo(name, bool_name, tag, clips_):
     states = [
         {"name": clips_[0][0], "tag": tag, "clip": clip(clips_[0][1]), "transitions": [
-            t(clips_[1][0], c(bool_name), exit=0.85, duration=0.1), t("Move", exit=0.9, duration=0.2)]},
+            t(clips_[1][0], c(bool_name), exit=0.8, duration=0.1), t("Move", exit=0.9, duration=0.2)]},
         {"name": clips_[1][0], "tag": tag, "clip": clip(clips_[1][1]), "transitions": (
             [t(clips_[2][0], c(bool_name), exit=0.85, duration=0.1)] if len(clips_) > 2 else []) + [t("Move", exit=0.9, duration=0.2)]},
     ]

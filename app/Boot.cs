@@ -104,6 +104,7 @@ public static class Boot
                 return 1;
             }
             using var standins = Standins.Standins.Install(runtime, houseAds: !cl.NoAds, console: cl.Console || ConsoleByDefault);
+            SettingsHost.Install(runtime, reset: cl.ResetSettings);
             if (!runtime.Scenes.LoadNow(start))
             {
                 stderr.WriteLine($"Ledgerun: {runtime.Scenes.LastError}");

@@ -39,6 +39,8 @@ public sealed class CoreBench : IBenchmark
             var w = runtime.CreateObject("W" + i).AddComponent<Waiter>();
             w.StartRoutine(w.Loop());
         }
+        for (var i = 0; i < 300; i++) runtime.Frame(1f / 60f);
+        if (Environment.GetEnvironmentVariable("BENCH_PHASES") == "1") report.Line(runtime.Profiler.Report());
         runtime.Profiler.Enabled = false;
         void Frame() => runtime.Frame(1f / 60f);
         var frameMs = BenchReport.MedianMs(Frame, 300, 100);

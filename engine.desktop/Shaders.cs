@@ -1,6 +1,13 @@
 namespace Ledgerun.Engine.Desktop;
 
 /// <summary>GLSL 3.30 sources: lit surfaces (plain and instanced), shadow depth, sky.</summary>
+/// <remarks>
+/// The instanced shaders pin instanceTransform to locations 10–13, past every mesh attribute Raylib binds
+/// (0–8). Left to the linker, the depth shader, which reads only the position, got 1–4; Raylib leaves the
+/// instance arrays enabled in the mesh's vertex array, and draws through a vertex array do not set the
+/// attributes again, so a mesh drawn instanced into the shadow map then read its texture coordinates,
+/// normals and colour (alpha 0: invisible) from the instance matrices in the main view.
+/// </remarks>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -32,7 +39,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -119,7 +126,7 @@ internal static class Shaders
     public const string DepthInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

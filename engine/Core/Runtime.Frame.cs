@@ -42,7 +42,7 @@ public sealed partial class Runtime
             time.Accumulator -= stepLength;
             time.FixedTime += stepLength;
             time.InPhysicsStep = true;
-            RunPhase(_step, Callbacks.PhysicsStep);
+            RunPhase<StepCall>(_step, "PhysicsStep");
             Physics.Step(stepLength);
             Physics.DispatchContacts();
             time.InPhysicsStep = false;
@@ -55,7 +55,7 @@ public sealed partial class Runtime
         p.Mark(FramePhase.Physics);
 
         // 5. Frame callbacks.
-        RunPhase(_frame, Callbacks.Frame);
+        RunPhase<FrameCall>(_frame, "Frame");
         p.Mark(FramePhase.FrameCallbacks);
 
         // 6. Repeating calls, then timed routines.
@@ -69,7 +69,7 @@ public sealed partial class Runtime
         p.Mark(FramePhase.Animation);
 
         // 8. After-animation callbacks, then routines waiting for the end of the frame.
-        RunPhase(_late, Callbacks.AfterAnimation);
+        RunPhase<LateCall>(_late, "AfterAnimation");
         Routines.TickEndOfFrame();
         p.Mark(FramePhase.LateCallbacks);
 
@@ -92,14 +92,20 @@ public sealed partial class Runtime
         p.EndFrame();
     }
 
+    private interface IPhaseCall { void Call(Component c); }
+    private struct FrameCall : IPhaseCall { public void Call(Component c) => c.OnFrame(); }
+    private struct StepCall : IPhaseCall { public void Call(Component c) => c.OnPhysicsStep(); }
+    private struct LateCall : IPhaseCall { public void Call(Component c) => c.OnAfterAnimation(); }
+
     /// <summary>
     /// Calls one callback on every started, active and enabled component of the list, in scene order.
     /// The try block wraps the whole walk (cheaper than one per call); after a throw the walk resumes
-    /// with the next component.
+    /// with the next component. The struct parameter gives each phase its own loop with a direct call.
     /// </summary>
-    private void RunPhase(CallbackList list, Callbacks which)
+    private void RunPhase<TCall>(CallbackList list, string phase) where TCall : struct, IPhaseCall
     {
         var count = list.Count;
+        var items = list.Items;
         var i = 0;
         while (i < count)
         {
@@ -107,19 +113,13 @@ public sealed partial class Runtime
             {
                 for (; i < count; i++)
                 {
-                    var c = list[i];
-                    if (!c.Started || !c.WasActive) continue;
-                    switch (which)
-                    {
-                        case Callbacks.Frame: c.OnFrame(); break;
-                        case Callbacks.PhysicsStep: c.OnPhysicsStep(); break;
-                        default: c.OnAfterAnimation(); break;
-                    }
+                    var c = items[i];
+                    if (c.Started && c.WasActive) default(TCall).Call(c);
                 }
             }
             catch (Exception e)
             {
-                ReportException(list[i], which.ToString(), e);
+                ReportException(items[i], phase, e);
                 i++;
             }
         }

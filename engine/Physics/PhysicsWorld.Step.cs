@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
         Flush();
         _stepLength = dt;
+        // A scene without colliders (menus) has nothing to simulate.
+        if (_colliders.Count == 0 && _bodies.Count == 0) return;
         var substeps = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
         if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
 

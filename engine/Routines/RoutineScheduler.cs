@@ -16,6 +16,8 @@ public sealed class RoutineScheduler
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
     public int Count => _routines.Count;
+    private int _endOfFrameWaiters;
+    private bool _anyDone;
 
     internal Routine Start(Component owner, IEnumerator body)
     {
@@ -33,6 +35,9 @@ public sealed class RoutineScheduler
 
     internal void Stop(Routine routine)
     {
+        if (routine.Kind == Routine.WaitKind.EndOfFrame && !routine.IsDone) _endOfFrameWaiters--;
+        routine.Kind = Routine.WaitKind.None;
+        _anyDone = true;
         routine.IsDone = true;
         routine.Stack.Clear();
     }
@@ -52,6 +57,8 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (r.IsDone) continue;
+            // The common case first: a scaled wait that is not due yet.
+            if (r.Kind == Routine.WaitKind.Scaled && time.ScaledTime < r.WakeAt) continue;
             if (!OwnerAlive(r.Owner)) { Stop(r); continue; }
             var ready = r.Kind switch
             {
@@ -67,18 +74,25 @@ public sealed class RoutineScheduler
             };
             if (ready) Advance(r);
         }
-        _routines.RemoveAll(IsDoneMatch);
+        if (_anyDone)
+        {
+            _routines.RemoveAll(IsDoneMatch);
+            _anyDone = false;
+        }
     }
 
     /// <summary>Resumes routines that yielded the end-of-frame wait.</summary>
     internal void TickEndOfFrame()
     {
+        if (_endOfFrameWaiters == 0) return;
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
             if (r.IsDone || r.Kind != Routine.WaitKind.EndOfFrame) continue;
             if (!OwnerAlive(r.Owner)) { Stop(r); continue; }
+            _endOfFrameWaiters--;
+            r.Kind = Routine.WaitKind.None;
             Advance(r);
         }
     }
@@ -149,6 +163,7 @@ public sealed class RoutineScheduler
                     return;
                 case Wait w when w == Wait.EndOfFrame:
                     r.Kind = Routine.WaitKind.EndOfFrame;
+                    _endOfFrameWaiters++;
                     return;
                 case Wait w when w == Wait.PhysicsStep:
                     r.Kind = Routine.WaitKind.PhysicsStep;
@@ -173,6 +188,10 @@ public sealed class RoutineScheduler
                     return;
             }
         }
-        if (r.Stack.Count == 0) r.IsDone = true;
+        if (r.Stack.Count == 0)
+        {
+            r.IsDone = true;
+            _anyDone = true;
+        }
     }
 }

@@ -93,6 +93,65 @@ public class WindowSmokeTests
         }
     }
 
+    // Two cubes of one mesh and material (one instanced group) and a child cube sharing that mesh, with
+    // the sun's shadows on: drawing the pair instanced into the shadow map once broke the mesh's vertex
+    // inputs, and every cube of that mesh vanished from the view while its shadow stayed.
+    private const string SharedCubeScene = """
+        {
+          "objects": [
+            { "name": "Main Camera", "tag": "MainCamera", "position": [0, 1, -10],
+              "components": [ { "type": "Camera", "FieldOfView": 60, "ClearColor": "#202020" } ] },
+            { "name": "Sun", "rotation": [50, -35, 0], "components": [ { "type": "Light", "Shadows": true, "ShadowDistance": 50 } ] },
+            { "name": "Twin 1", "position": [-1.5, 1, -4], "scale": 0.5,
+              "components": [ { "type": "MeshRenderer", "Mesh": "Cube", "Material": { "Color": "#00ffff" } } ] },
+            { "name": "Twin 2", "position": [-3.5, 1, -4], "scale": 0.5,
+              "components": [ { "type": "MeshRenderer", "Mesh": "Cube", "Material": { "Color": "#00ffff" } } ] },
+            { "name": "Parent", "position": [2, 1, -4], "rotation": [0, 30, 0], "children": [
+              { "name": "Kid", "position": [0, 0.5, 0], "scale": [0.3, 0.6, 0.3],
+                "components": [ { "type": "MeshRenderer", "Mesh": "Cube", "Material": { "Color": "#ff00ff" } } ] } ] }
+          ]
+        }
+        """;
+
+    [DisplayFact]
+    public void Cubes_sharing_a_mesh_with_an_instanced_shadow_caster_are_drawn_in_their_colour()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-window-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(dir, "content", "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "content", "scenes", "SharedCubes.scene.json"), SharedCubeScene);
+            var run = Game(dir, "--content", Path.Combine(dir, "content"), "--scene", "SharedCubes", "--frames", "5");
+            Assert.True(run.ExitCode == 0, run.Output);
+            var (w, h, px) = ReadPng(run.Screenshot);
+
+            // Lit faces keep the hue of the material; the background is dark grey.
+            static bool Cyan(Raylib_cs.Color c) => c.G > 120 && c.B > 120 && c.R < 60;
+            static bool Magenta(Raylib_cs.Color c) => c.R > 100 && c.B > 100 && c.G < 50;
+            int leftCyan = 0, rightCyan = 0, magenta = 0;
+            for (var i = 0; i < px.Length; i++)
+            {
+                var x = i % w;
+                if (Cyan(px[i]))
+                {
+                    // The twins stand either side of x = −2.5, which the camera sees at 0.3 of the width.
+                    if (x < w * 0.3f) leftCyan++;
+                    else rightCyan++;
+                }
+                if (Magenta(px[i]) && x > w / 2) magenta++;
+            }
+            // Each cube covers a few thousand pixels at 1280 × 720; scaled down for smaller windows.
+            var least = w * h / 1000;
+            Assert.True(leftCyan > least, $"{leftCyan} cyan pixels of the left twin");
+            Assert.True(rightCyan > least, $"{rightCyan} cyan pixels of the right twin");
+            Assert.True(magenta > least, $"{magenta} magenta pixels of the child cube");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     private static (int Count, float MeanX) Centroid(Raylib_cs.Color[] px, int width, Func<Raylib_cs.Color, bool> match)
     {
         var n = 0;

@@ -25,8 +25,9 @@ write(P + 'Grass.prefab.json', block("Grass", 'grass', 'grassEdge'),
 
 # ---- climbables (layer 9, names fixed by the hero's climbing) ----
 def ledge(name, overhang=False):
-    kids = [box("Lip", (0, -0.04, 0.06), (1, 0.08, 0.14), 'lip', emissive='#403000'),
-            box("Face", (0, -0.12, 0.06), (1, 0.08, 0.13), 'ochre')]
+    # The drawn lip stands 0.1 m proud of the wall so a ledge in the middle of a face shows; the volume stays inside.
+    kids = [box("Lip", (0, -0.04, -0.04), (1, 0.08, 0.14), 'lip', emissive='#403000'),
+            box("Face", (0, -0.13, -0.03), (1, 0.1, 0.12), 'ochre')]
     if overhang:
         kids.append(box("Bracket", (0, -0.3, 0.1), (1, 0.2, 0.06), 'ochreDark'))
     return obj(name, layer=9, static=True, comps=[collider((1, 0.15, 0.15), (0, -0.075, 0.075))], children=kids)
@@ -81,9 +82,7 @@ for i in range(5):
 write(P + 'DeathZone.prefab.json', obj("DeathArea", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=stripes),
       "A death zone: trigger volume tagged \"DeathArea\" (the run is lost on entry), drawn as a black floor\nwith red hazard stripes. Scale it to the pit.")
 write(P + 'Lava.prefab.json', obj("Lava", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=[
-    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False),
-    box("Crust1", (-0.3, 0.505, 0.2), (0.18, 0.01, 0.12), 'black'),
-    box("Crust2", (0.25, 0.505, -0.3), (0.12, 0.01, 0.2), 'black')]),
+    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False)]),
     "Lava: a glowing death zone (tagged \"DeathArea\"). Large ones under a course catch every fall.")
 
 spk = [box("Base", (0, 0.05, 0), (1, 0.1, 1), 'black')]
@@ -215,17 +214,31 @@ def bar(prefix, label, colour, y):
         obj(prefix + "Bar", scale=[0, 1, 1], comps=[rt((0, 0), (0, 0), (0, 0.5), (300, 18), (0, y + 9)), img(colour, 6)]),
     ]
 
+def action(i, name, button, label, colour):
+    # The on-screen action buttons in the order the power-up zones index them: climb, crouch, jump, punch, kick.
+    return obj(name + "Button", comps=[rt((0, 0), (0, 0), (0, 0), (84, 84), (i * 96, 0)),
+                                       {"type": "Image", "Color": colour, "CornerRadius": 42},
+                                       {"type": "OnScreenButton", "ButtonName": button}],
+               children=[obj("Label", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text(label, 18, "#ffffff", "MiddleCenter")])])
+
+
 hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
                                {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}],
           children=[
     obj("WaterSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#3a9be055")]),
     obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#6e4a2a77")]),
     obj("BloodSplash", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#b0101070")]),
-    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 24))], children=bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
+    # Above the character's control strip, which takes the bottom-left corner.
+    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
+    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24))], children=[
+        action(i, name, button, label, colour) for i, (name, button, label, colour) in enumerate([
+            ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Crouch", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
+            ("Punch", "Attack1", "Punch", "#d8503f"), ("Kick", "Attack3", "Kick", "#b05ad8")])]),
     obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (900, 48), (0, 150)), text("", 28, "#ffe9a8", "MiddleCenter")]),
 ])
 write('prefabs/course/CourseHud.prefab.json', hud,
       """The course HUD: the water and mud exposure bars bottom left (each bar's horizontal scale is its fill),
-the water and mud splashes along the bottom edge, the blood overlay over the whole screen and the
-control hint line. The hero's GameOverSenior points at these objects.""")
+the water and mud splashes along the bottom edge, the blood overlay over the whole screen, the
+control hint line and the five on-screen action buttons (bottom right) that the power-up zones dim.
+The hero's GameOverSenior and PowerUp point at these objects.""")
 print('hud ok')

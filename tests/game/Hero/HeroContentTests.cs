@@ -34,7 +34,7 @@ public class HeroContentTests
         Assert.True(g.Layers[1].IKPass);
         Assert.True(g.Layers[2].IKPass);
         Assert.False(g.Layers[0].IKPass);
-        Assert.Empty(run.Log.Entries.Where(e => e.Level != LogLevel.Info));
+        Assert.DoesNotContain(run.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     private static int Index(AnimationGraph g, string parameter)

@@ -426,8 +426,7 @@ def patch_gameplay():
 
     # Levels after the HUD: a timer pickup asks for the first object tagged "Timer", which must be the HUD's timer.
     objects[:] = [o for o in objects if o.get("name") not in ("Levels", "CourseHud")]
-    hud_at = next(i for i, o in enumerate(objects) if o.get("name") == "HUD")
-    objects.insert(hud_at + 1, {"prefab": C + "CourseHud", "name": "CourseHud"})
+    objects.append({"prefab": C + "CourseHud", "name": "CourseHud"})
     objects.append({"name": "Levels", "children": [
         {"prefab": "prefabs/levels/Level%d" % lv.number, "position": [SPACING * (lv.number - 1), 0, 0]} for lv in BUILT]})
 

@@ -234,7 +234,8 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
         action(i, name, button, label, colour) for i, (name, button, label, colour) in enumerate([
             ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Crouch", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
             ("Punch", "Attack1", "Punch", "#d8503f"), ("Kick", "Attack3", "Kick", "#b05ad8")])]),
-    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (900, 48), (0, 150)), text("", 28, "#ffe9a8", "MiddleCenter")]),
+    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (960, 56), (0, 210)), img("#10141cd0", 28)], children=[
+        obj("Line", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (-32, 0), (0, 0)), text("", 26, "#ffe9a8", "MiddleCenter")])]),
 ])
 write('prefabs/course/CourseHud.prefab.json', hud,
       """The course HUD: the water and mud exposure bars bottom left (each bar's horizontal scale is its fill),

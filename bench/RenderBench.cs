@@ -40,7 +40,7 @@ public sealed class RenderBench : IBenchmark
         var sc = RenderScene.Of(runtime);
         var v0 = sc.StaticVersion;
         runtime.RunFrames(5);
-        report.Line($"  {sc.StaticBatches.Count} static batches of {sc.StaticBatches.Sum(b => b.Mesh.Vertices.Length)} vertices ({sc.StaticBatches.Sum(b => b.AtDetail(Mesh.DetailLevels - 1).Vertices.Length)} at the lightest detail), rebuilt {sc.StaticVersion - v0} times in 5 steady frames (options: BENCH_CUBES=1 cubes only, BENCH_SHADOWS=0, BENCH_MSAA=1, BENCH_SHOT=file.png)");
+        report.Line($"  {sc.StaticBatches.Count} static batches of {sc.StaticBatches.Sum(b => b.Mesh.Vertices.Length)} vertices ({sc.StaticBatches.Sum(b => b.AtDetail(Engine.Mesh.DetailLevels - 1).Vertices.Length)} at the lightest detail), rebuilt {sc.StaticVersion - v0} times in 5 steady frames (options: BENCH_CUBES=1 cubes only, BENCH_SHADOWS=0, BENCH_MSAA=1, BENCH_SHOT=file.png)");
 
         // (a) Our renderer: whole frames of the engine loop, drawing included.
         var ours = BenchReport.MedianMs(() => runtime.Frame(1f / 60f), samples: 200, warmup: 30);

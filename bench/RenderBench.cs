@@ -40,11 +40,16 @@ public sealed class RenderBench : IBenchmark
         var sc = RenderScene.Of(runtime);
         var v0 = sc.StaticVersion;
         runtime.RunFrames(5);
-        report.Line($"  {sc.StaticBatches.Count} static batches of {sc.StaticBatches.Sum(b => b.Mesh.Vertices.Length)} vertices, rebuilt {sc.StaticVersion - v0} times in 5 steady frames (options: BENCH_CUBES=1 cubes only, BENCH_SHADOWS=0, BENCH_MSAA=1)");
+        report.Line($"  {sc.StaticBatches.Count} static batches of {sc.StaticBatches.Sum(b => b.Mesh.Vertices.Length)} vertices ({sc.StaticBatches.Sum(b => b.AtDetail(Engine.Mesh.DetailLevels - 1).Vertices.Length)} at the lightest detail), rebuilt {sc.StaticVersion - v0} times in 5 steady frames (options: BENCH_CUBES=1 cubes only, BENCH_SHADOWS=0, BENCH_MSAA=1, BENCH_SHOT=file.png)");
 
         // (a) Our renderer: whole frames of the engine loop, drawing included.
         var ours = BenchReport.MedianMs(() => runtime.Frame(1f / 60f), samples: 200, warmup: 30);
         var bytes = BenchReport.BytesPerCall(() => runtime.Frame(1f / 60f), calls: 200, warmup: 10);
+        if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } shot)
+        {
+            backend.RequestScreenshot(Path.GetFullPath(shot));
+            runtime.Frame(1f / 60f);
+        }
         report.Value("(a) our renderer, median frame", ours, "ms");
         report.Value("    objects drawn / draw calls", backend.ObjectsDrawn, $"objects, {backend.DrawCalls} calls");
         report.Value("    bytes allocated per rendered frame", bytes, "B", "0");
@@ -55,13 +60,14 @@ public sealed class RenderBench : IBenchmark
         var shadowList = new RenderList();
         var viewProj = camera.ViewProjection(1280f / 720f);
         var sun = scene.Sun!;
+        var pixelsPerUnit = camera.PixelsPerUnit(720f);
         var gather = BenchReport.MedianMs(() =>
         {
             scene.BeginFrame();
             var eye = camera.Transform.Position;
             var light = Light.ShadowViewProjection(sun.Direction, eye + camera.Transform.Forward * 20f, 25f, SceneRenderer.ShadowMapSize);
-            scene.Collect(Frustum.FromViewProjection(light), eye, shadowList, true);
-            scene.Collect(Frustum.FromViewProjection(viewProj), eye, list, false);
+            scene.Collect(Frustum.FromViewProjection(light), eye, shadowList, true, pixelsPerUnit * 0.5f);
+            scene.Collect(Frustum.FromViewProjection(viewProj), eye, list, false, pixelsPerUnit);
         }, samples: 500, warmup: 50);
         var loop = FrameWithoutDrawing(runtime);
         report.Value("    engine CPU: frame loop without the backend", loop, "ms");

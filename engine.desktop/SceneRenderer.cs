@@ -6,8 +6,8 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Ledgerun.Engine.Desktop;
 
 /// <summary>
-/// Draws the 3D view of a <see cref="RenderScene"/>: sky gradient, sun shadow map, merged static batches,
-/// instanced groups and single draws, then transparent surfaces far to near, with fog.
+/// Draws the 3D view of a <see cref="RenderScene"/>: sun shadow map, merged static batches, instanced groups
+/// and single draws nearest first, the sky gradient behind them, then transparent surfaces far to near, with fog.
 /// All matrices are built in System.Numerics' row-vector form and transposed for Raylib.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -88,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         _depthMat = MakeMaterial(_depth);
         _depthInstMat = MakeMaterial(_depthInstanced);
-        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
         _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
@@ -124,11 +124,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var viewProj = camera.ViewProjection(aspect);
+        var pixelsPerUnit = camera.PixelsPerUnit(height);
         var lighting = scene.Lighting;
         var sun = scene.Sun;
 
         Raylib.ClearBackground(RlConvert.ToRaylib(camera.ClearColor));
-        if (lighting != null) DrawSky(lighting, camera, aspect, width, height);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         var shadows = false;
@@ -138,14 +138,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var radius = MathF.Max(5f, sun.ShadowDistance * 0.5f);
             lightVP = Light.ShadowViewProjection(sun.Direction, eye + forward * radius * 0.8f, radius, ShadowMapSize);
             var frustum = Frustum.FromViewProjection(lightVP);
-            scene.Collect(frustum, eye, _shadowList, shadowCasters: true);
+            // Shadows are soft and small on screen: their casters can be a level lighter than what the camera sees.
+            scene.Collect(frustum, eye, _shadowList, shadowCasters: true, pixelsPerUnit * 0.5f);
             DrawShadowMap(lightVP, width, height);
             shadows = true;
         }
         _frameShadows = shadows;
         foreach (var lit in _litShaders) SetFrameUniforms(lit, sun, lighting, eye, lightVP);
 
-        scene.Collect(Frustum.FromViewProjection(viewProj), eye, _viewList, shadowCasters: false);
+        scene.Collect(Frustum.FromViewProjection(viewProj), eye, _viewList, shadowCasters: false, pixelsPerUnit);
         ObjectsDrawn = _viewList.ObjectsDrawn;
         CulledObjects = _viewList.Culled;
         Rlgl.DrawRenderBatchActive();
@@ -158,6 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (g.Count == 1) DrawLit(_meshes.Get(g.Mesh), g.Material, g.Matrices[0]);
             else DrawInstancedLit(_meshes.Get(g.Mesh), g.Material, g.Matrices, g.Count);
         }
+        if (lighting != null) DrawSky(lighting, camera, aspect, width, height, viewProj);
         if (_viewList.TransparentCount > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -180,14 +182,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scene.StaticVersion == _staticVersion) return;
         _staticVersion = scene.StaticVersion;
         _liveBatchMeshes.Clear();
-        foreach (var b in scene.StaticBatches) _liveBatchMeshes.Add(b.Mesh);
+        foreach (var b in scene.StaticBatches)
+            for (var level = 0; level < Engine.Mesh.DetailLevels; level++) _liveBatchMeshes.Add(b.AtDetail(level));
         foreach (var m in _batchMeshes)
             if (!_liveBatchMeshes.Contains(m)) _meshes.Release(m);
         _batchMeshes.Clear();
         _batchMeshes.UnionWith(_liveBatchMeshes);
     }
 
-    private void DrawSky(SceneLighting l, Camera camera, float aspect, int width, int height)
+    /// <summary>
+    /// The sky goes in after the opaque surfaces, at the far end of the depth range, so the depth test leaves
+    /// it only the pixels nothing covered: no pixel is shaded twice for it.
+    /// </summary>
+    private void DrawSky(SceneLighting l, Camera camera, float aspect, int width, int height, in Matrix4x4 viewProj)
     {
         var t = camera.Transform;
         var tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
@@ -198,9 +205,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyTop, RlConvert.Rgb(l.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyHorizon, RlConvert.Rgb(l.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyBottom, RlConvert.Rgb(l.SkyBottom), ShaderUniformDataType.Vec3);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        // A quad over the whole of clip space, counter-clockwise so it faces the camera.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.SetMatrixProjection(RlConvert.ToRaylib(viewProj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        DrawCalls++;
     }
 
     private void DrawShadowMap(in Matrix4x4 lightVP, int width, int height)
@@ -246,7 +266,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sh, s.ShadowStrength, sun != null ? Math.Clamp(sun.ShadowStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ViewPos, eye, ShaderUniformDataType.Vec3);
-        var fog = lighting is { Fog: true } ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero;
+        var fog = lighting is { Fog: true } && lighting.FogEnd > lighting.FogStart
+            ? new Vector2(lighting.FogStart, 1f / (lighting.FogEnd - lighting.FogStart))
+            : new Vector2(float.MaxValue, 0f);
         Raylib.SetShaderValue(sh, s.FogColor, lighting != null ? RlConvert.Rgb(lighting.FogColor) : Vector3.Zero, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, s.FogRange, fog, ShaderUniformDataType.Vec2);
     }

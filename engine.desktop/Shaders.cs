@@ -10,25 +10,45 @@ namespace Ledgerun.Engine.Desktop;
 /// </remarks>
 internal static class Shaders
 {
+    // Everything that varies linearly over a triangle is worked out per vertex: the sun term (flat faces
+    // have one normal, round shapes are fine with it interpolated), the position in the shadow map (the
+    // sun's projection is orthographic, so interpolating it is exact) and the distance for the fog.
+    // Software GL runs the pixel shader for every covered pixel; this leaves it two multiplies and the
+    // shadow taps.
+    private const string LitVertexOutputs = """
+        uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 viewPos;
+        uniform mat4 lightVP;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragSun;
+        out float fragDistance;
+        out vec3 fragShadowPos;
+
+        void shade(vec3 world, vec3 n)
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragSun = max(dot(n, -sunDir), 0.0);
+            fragDistance = length(world - viewPos);
+            // Pushed out along the normal so a surface does not shadow itself.
+            fragShadowPos = (lightVP * vec4(world + n * 0.04, 1.0)).xyz * 0.5 + 0.5;
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        """ + "\n" + LitVertexOutputs + "\n" + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            shade(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -40,18 +60,15 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        """ + "\n" + LitVertexOutputs + "\n" + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The cofactor matrix is the inverse transpose up to a scale, which normalising removes;
+            // the determinant's sign keeps normals outward under a mirroring scale.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            shade(world.xyz, normalize(cof * vertexNormal) * sign(dot(m[0], cof[0])));
             gl_Position = mvp * world;
         }
         """;
@@ -61,30 +78,28 @@ internal static class Shaders
         "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (shadows ? "#define SHADOWS\n" : "") + LitFragmentBody;
 
     private const string LitFragmentBody = """
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in float fragSun;
+        in float fragDistance;
+        in vec3 fragShadowPos;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
-        uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform mat4 lightVP;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
+        // Fog start and 1 / (end - start); no fog is a start beyond any distance.
         uniform vec2 fogRange;
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        float litFraction(vec3 n)
+        float litFraction()
         {
-            vec4 lp = lightVP * vec4(fragPosition + n * 0.04, 1.0);
-            vec3 p = lp.xyz * 0.5 + 0.5;
+            vec3 p = fragShadowPos;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
             float z = p.z - 0.0008;
             // Four taps a texel and a half apart: soft edges at a quarter of the cost of a 4 x 4 kernel.
@@ -104,15 +119,13 @@ internal static class Shaders
         #else
             vec4 base = colDiffuse * fragColor;
         #endif
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float ndl = max(dot(n, -sunDir), 0.0);
+            float sun = fragSun;
         #ifdef SHADOWS
-            if (ndl > 0.0) ndl *= mix(1.0, litFraction(n), shadowStrength);
+            sun *= 1.0 - shadowStrength + shadowStrength * litFraction();
         #endif
-            vec3 c = base.rgb * (ambient + sunColor * ndl) + emissive;
-            float f = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, fogRange.y > fogRange.x ? f : 0.0), base.a);
+            vec3 c = base.rgb * (ambient + sunColor * sun) + emissive;
+            float f = clamp((fragDistance - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), base.a);
         }
         """;
 
@@ -135,6 +148,14 @@ internal static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        // Just short of the far end of the depth range, which the cleared buffer holds: the sky passes the
+        // depth test only where no surface was drawn.
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.9999997, 1.0); }
         """;
 
     public const string SkyFragment = """

@@ -35,6 +35,10 @@ public sealed class Camera : Component
     /// <summary>Turns this world's camera space (looking along +Z) into OpenGL's (looking along −Z).</summary>
     public static readonly Matrix4x4 ToOpenGL = Matrix4x4.CreateScale(1f, 1f, -1f);
 
+    /// <summary>On-screen pixels covered by one world unit at distance 1 in front of the camera (half the screen height over the tangent of half the field of view).</summary>
+    public float PixelsPerUnit(float screenHeight) =>
+        screenHeight * 0.5f / MathF.Tan(Math.Clamp(float.IsFinite(FieldOfView) ? FieldOfView : 60f, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+
     /// <summary>OpenGL perspective projection (depth −1..1) in row-vector form.</summary>
     public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
     {

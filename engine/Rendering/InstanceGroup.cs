@@ -10,6 +10,8 @@ public sealed class InstanceGroup
     public Mesh Mesh { get; internal set; } = null!;
     public Material Material { get; internal set; } = null!;
     public int Count { get; private set; }
+    /// <summary>Distance from the eye to the nearest member's centre.</summary>
+    public float Nearest { get; private set; }
     /// <summary>Local-to-world matrices (row-vector form); the first <see cref="Count"/> are this frame's.</summary>
     public Matrix4x4[] Matrices => _matrices;
 
@@ -18,10 +20,12 @@ public sealed class InstanceGroup
         Mesh = mesh;
         Material = material;
         Count = 0;
+        Nearest = float.MaxValue;
     }
 
-    internal void Add(in Matrix4x4 m)
+    internal void Add(in Matrix4x4 m, float distance)
     {
+        Nearest = MathF.Min(Nearest, distance);
         if (Count == _matrices.Length) Array.Resize(ref _matrices, _matrices.Length * 2);
         _matrices[Count++] = m;
     }

@@ -11,6 +11,8 @@ public sealed class Mesh : Asset
 {
     /// <summary>The renderer's upload limit: draws index vertices with 16 bits.</summary>
     public const int MaxVertices = 65535;
+    /// <summary>Levels of detail a mesh can be drawn at: 0 is the mesh itself, each further level lighter.</summary>
+    public const int DetailLevels = 3;
 
     private static readonly Lazy<Mesh>[] Primitives = BuildPrimitiveTable();
 
@@ -25,6 +27,23 @@ public sealed class Mesh : Asset
     public float BoundingRadius { get; private set; }
     public int Version { get; private set; }
     public int TriangleCount => Indices.Length / 3;
+
+    private Mesh[]? _lighter;
+
+    /// <summary>Whether <see cref="SetLighterVersions"/> gave this mesh versions for when it is small on screen.</summary>
+    public bool HasLighterVersions => _lighter != null;
+
+    /// <summary>The mesh drawn at a level of detail: this one at level 0 or when it has no lighter versions.</summary>
+    public Mesh AtDetail(int level) => level <= 0 || _lighter == null ? this : _lighter[Math.Min(level, _lighter.Length) - 1];
+
+    /// <summary>
+    /// Lighter versions of the same shape (fewer segments), for levels 1, 2 … up to <see cref="DetailLevels"/> − 1;
+    /// the renderer picks them by how large the mesh is on screen. No arguments removes them.
+    /// </summary>
+    public void SetLighterVersions(params Mesh[] lighter)
+    {
+        _lighter = lighter.Length == 0 ? null : lighter[..Math.Min(lighter.Length, DetailLevels - 1)];
+    }
 
     /// <summary>The shared mesh of a built-in shape.</summary>
     public static Mesh Primitive(PrimitiveMesh kind) => Primitives[(int)kind].Value;

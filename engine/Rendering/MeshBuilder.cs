@@ -61,13 +61,20 @@ public sealed class MeshBuilder
     internal static Mesh Build(PrimitiveMesh kind) => kind switch
     {
         PrimitiveMesh.Cube => Box(Vector3.One, "Cube"),
-        PrimitiveMesh.Sphere => Sphere(0.5f, 20, 14),
-        PrimitiveMesh.Cylinder => Cylinder(0.5f, 2f, 20),
-        PrimitiveMesh.Capsule => Capsule(0.5f, 2f, 18, 6),
+        PrimitiveMesh.Sphere => WithLighter(Sphere(0.5f, 20, 14), Sphere(0.5f, 14, 9), Sphere(0.5f, 9, 6)),
+        PrimitiveMesh.Cylinder => WithLighter(Cylinder(0.5f, 2f, 20), Cylinder(0.5f, 2f, 12), Cylinder(0.5f, 2f, 7)),
+        PrimitiveMesh.Capsule => WithLighter(Capsule(0.5f, 2f, 18, 6), Capsule(0.5f, 2f, 12, 3), Capsule(0.5f, 2f, 7, 2)),
         PrimitiveMesh.Plane => Plane(10f, 10),
         PrimitiveMesh.Quad => QuadMesh(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
+
+    // Software GL pays for every vertex: far and small round shapes lose segments no one would see.
+    private static Mesh WithLighter(Mesh full, params Mesh[] lighter)
+    {
+        full.SetLighterVersions(lighter);
+        return full;
+    }
 
     public static Mesh Box(Vector3 size, string name = "Box")
     {

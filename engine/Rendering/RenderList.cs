@@ -9,8 +9,10 @@ public sealed class RenderList
     private readonly List<InstanceGroup> _groups = new();
     private TransparentItem[] _transparent = new TransparentItem[16];
 
-    public List<StaticBatch> Static { get; } = new();
+    /// <summary>Merged static batches in view, nearest first.</summary>
+    public List<StaticDraw> Static { get; } = new();
     public int GroupCount { get; private set; }
+    /// <summary>The instance groups in view, the one with the nearest member first.</summary>
     public InstanceGroup Group(int i) => _groups[i];
     public int TransparentCount { get; private set; }
     public ref TransparentItem Transparent(int i) => ref _transparent[i];
@@ -29,7 +31,7 @@ public sealed class RenderList
         Culled = 0;
     }
 
-    internal void AddSolid(Mesh mesh, Material material, MaterialKey key, in Matrix4x4 world)
+    internal void AddSolid(Mesh mesh, Material material, MaterialKey key, in Matrix4x4 world, float distance)
     {
         if (!_groupIndex.TryGetValue((mesh, key), out var index))
         {
@@ -38,13 +40,44 @@ public sealed class RenderList
             _groups[index].Reset(mesh, material);
             _groupIndex[(mesh, key)] = index;
         }
-        _groups[index].Add(world);
+        _groups[index].Add(world, distance);
     }
 
     internal void AddTransparent(Mesh mesh, Material material, in Matrix4x4 world, float distance)
     {
         if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
         _transparent[TransparentCount++] = new TransparentItem { Mesh = mesh, Material = material, World = world, Distance = distance };
+    }
+
+    /// <summary>
+    /// Opaque draws nearest first, so the depth test turns away the pixels of what lies behind before they are
+    /// shaded. Insertion sorts: a few dozen items, and none allocates.
+    /// </summary>
+    internal void SortOpaque()
+    {
+        var s = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Static);
+        for (var i = 1; i < s.Length; i++)
+        {
+            var item = s[i];
+            var j = i - 1;
+            while (j >= 0 && s[j].Distance > item.Distance)
+            {
+                s[j + 1] = s[j];
+                j--;
+            }
+            s[j + 1] = item;
+        }
+        for (var i = 1; i < GroupCount; i++)
+        {
+            var item = _groups[i];
+            var j = i - 1;
+            while (j >= 0 && _groups[j].Nearest > item.Nearest)
+            {
+                _groups[j + 1] = _groups[j];
+                j--;
+            }
+            _groups[j + 1] = item;
+        }
     }
 
     /// <summary>Far to near, so blended surfaces cover what lies behind them. Insertion sort: few items, no allocation.</summary>

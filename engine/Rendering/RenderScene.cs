@@ -134,8 +134,12 @@ public sealed class RenderScene
         if (_staticDirty) RebuildStatic();
     }
 
-    /// <summary>Gathers what a view volume sees into <paramref name="into"/>; with <paramref name="shadowCasters"/> only what casts shadows.</summary>
-    public void Collect(in Frustum view, Vector3 eye, RenderList into, bool shadowCasters)
+    /// <summary>
+    /// Gathers what a view volume sees into <paramref name="into"/>; with <paramref name="shadowCasters"/> only what casts shadows.
+    /// Meshes with lighter versions are drawn at the level of detail their size on screen calls for, given the
+    /// pixels one unit covers at distance 1 (<see cref="Camera.PixelsPerUnit"/>; 0 draws everything at full detail).
+    /// </summary>
+    public void Collect(in Frustum view, Vector3 eye, RenderList into, bool shadowCasters, float pixelsPerUnit = 0f)
     {
         into.Clear();
         for (var i = 0; i < _batches.Count; i++)
@@ -144,7 +148,8 @@ public sealed class RenderScene
             if (shadowCasters && !b.CastShadows) continue;
             if (view.Intersects(b.Bounds))
             {
-                into.Static.Add(b);
+                var level = b.HasLighterVersions ? DetailLevel(b.DetailRadius, DistanceToBox(eye, b.Bounds), pixelsPerUnit) : 0;
+                into.Static.Add(new StaticDraw(b, b.AtDetail(level), Vector3.Distance(eye, b.Bounds.Center)));
                 into.ObjectsDrawn += b.Members;
             }
             else into.Culled += b.Members;
@@ -166,11 +171,28 @@ public sealed class RenderScene
                 continue;
             }
             into.ObjectsDrawn++;
-            if (mat.Transparent) into.AddTransparent(mesh, mat, world, Vector3.Distance(center, eye));
-            else into.AddSolid(mesh, mat, mat.Key, world);
+            var distance = Vector3.Distance(center, eye);
+            if (mesh.HasLighterVersions) mesh = mesh.AtDetail(DetailLevel(radius, distance - radius, pixelsPerUnit));
+            if (mat.Transparent) into.AddTransparent(mesh, mat, world, distance);
+            else into.AddSolid(mesh, mat, mat.Key, world, distance);
         }
+        into.SortOpaque();
         into.SortTransparent();
     }
+
+    /// <summary>Bounding-sphere radius on screen, in pixels, below which the first lighter level is drawn; and the second.</summary>
+    public const float MediumDetailPixels = 48f, LowDetailPixels = 16f;
+
+    /// <summary>The level of detail for a bounding sphere of <paramref name="radius"/> whose nearest point is <paramref name="distance"/> away.</summary>
+    internal static int DetailLevel(float radius, float distance, float pixelsPerUnit)
+    {
+        if (!(pixelsPerUnit > 0f)) return 0;
+        var pixels = radius * pixelsPerUnit;
+        var d = MathF.Max(distance, 1e-3f);
+        return pixels >= MediumDetailPixels * d ? 0 : pixels >= LowDetailPixels * d ? 1 : 2;
+    }
+
+    private static float DistanceToBox(Vector3 p, in Aabb box) => Vector3.Distance(p, Vector3.Clamp(p, box.Min, box.Max));
 
     internal static float MaxScale(in Matrix4x4 m)
     {
@@ -215,21 +237,46 @@ public sealed class RenderScene
                 while (end < members.Count && vertices + members[end].SharedMesh.Vertices.Length <= Mesh.MaxVertices)
                     vertices += members[end++].SharedMesh.Vertices.Length;
                 if (end == start) end = start + 1;
-                _batches.Add(Merge(members, start, end, key.Item4));
+                _batches.Add(MakeBatch(members, start, end, key.Item4));
                 start = end;
             }
         }
         StaticVersion++;
     }
 
-    private static StaticBatch Merge(List<MeshRenderer> members, int start, int end, bool castShadows)
+    /// <summary>Merges members [start, end) at each level of detail; lighter versions only hold fewer vertices, so every level fits where the full one does.</summary>
+    private static StaticBatch MakeBatch(List<MeshRenderer> members, int start, int end, bool castShadows)
+    {
+        var detailRadius = 0f;
+        for (var i = start; i < end; i++)
+        {
+            var m = members[i].SharedMesh;
+            if (m.HasLighterVersions) detailRadius = MathF.Max(detailRadius, m.BoundingRadius * MaxScale(members[i].Transform.LocalToWorld));
+        }
+        var levels = detailRadius > 0f ? Mesh.DetailLevels : 1;
+        var detail = new Mesh[levels];
+        for (var level = 0; level < levels; level++) detail[level] = Merge(members, start, end, level);
+        for (var i = start; i < end; i++)
+        {
+            var r = members[i];
+            r.Batched = true;
+            r.BatchedVersion = r.Transform.Version;
+            r.BatchedKey = MaterialOf(r).Key;
+            r.BatchedMesh = r.SharedMesh;
+        }
+        var source = MaterialOf(members[start]);
+        var material = new Material { Color = source.Color, Emissive = source.Emissive, Texture = source.Texture, Transparent = false };
+        return new StaticBatch(material, detail, end - start, castShadows, detailRadius);
+    }
+
+    private static Mesh Merge(List<MeshRenderer> members, int start, int end, int level)
     {
         int vertexCount = 0, indexCount = 0;
         var colours = false;
         var uvs = false;
         for (var i = start; i < end; i++)
         {
-            var m = members[i].SharedMesh;
+            var m = members[i].SharedMesh.AtDetail(level);
             vertexCount += m.Vertices.Length;
             indexCount += m.Indices.Length;
             colours |= m.Colors != null;
@@ -244,7 +291,7 @@ public sealed class RenderScene
         for (var i = start; i < end; i++)
         {
             var r = members[i];
-            var mesh = r.SharedMesh;
+            var mesh = r.SharedMesh.AtDetail(level);
             var world = r.Transform.LocalToWorld;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -266,15 +313,9 @@ public sealed class RenderScene
             }
             vo += mesh.Vertices.Length;
             io += mesh.Indices.Length;
-            r.Batched = true;
-            r.BatchedVersion = r.Transform.Version;
-            r.BatchedKey = MaterialOf(r).Key;
-            r.BatchedMesh = mesh;
         }
-        var merged = new Mesh { Name = "Static batch", Vertices = v, Normals = n, UVs = uv, Colors = col, Indices = idx };
+        var merged = new Mesh { Name = level == 0 ? "Static batch" : $"Static batch, detail {level}", Vertices = v, Normals = n, UVs = uv, Colors = col, Indices = idx };
         merged.MarkChanged();
-        var source = MaterialOf(members[start]);
-        var material = new Material { Color = source.Color, Emissive = source.Emissive, Texture = source.Texture, Transparent = false };
-        return new StaticBatch(material, merged, end - start, castShadows);
+        return merged;
     }
 }

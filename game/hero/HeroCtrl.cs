@@ -438,6 +438,13 @@ public partial class HeroCtrl : Component
         foreach (var r in obj.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = visible;
     }
 
+    /// <summary>A wait of <paramref name="seconds"/> kept in <paramref name="slot"/>, made again only when the length changes.</summary>
+    private static WaitSeconds Cached(ref WaitSeconds? slot, float seconds)
+    {
+        if (slot == null || slot.Duration != seconds) slot = new WaitSeconds(seconds);
+        return slot;
+    }
+
     private void SwapGraph(AnimationGraph graph)
     {
         if (a != null) a.Graph = graph;

@@ -14,20 +14,43 @@ public class MeshTests
     [InlineData(PrimitiveMesh.Quad)]
     public void Every_triangle_of_a_built_in_shape_faces_along_its_normals(PrimitiveMesh kind)
     {
-        var m = Mesh.Primitive(kind);
-        Assert.True(m.TriangleCount > 0);
-        Assert.Equal(m.Vertices.Length, m.Normals.Length);
-        for (var t = 0; t < m.Indices.Length; t += 3)
+        for (var level = 0; level < Mesh.DetailLevels; level++)
         {
-            var a = m.Vertices[m.Indices[t]];
-            var b = m.Vertices[m.Indices[t + 1]];
-            var c = m.Vertices[m.Indices[t + 2]];
-            var n = m.Normals[m.Indices[t]] + m.Normals[m.Indices[t + 1]] + m.Normals[m.Indices[t + 2]];
-            var cross = Vector3.Cross(b - a, c - a);
-            Assert.True(cross.LengthSquared() > 1e-12f, $"{kind}: triangle {t / 3} is degenerate");
-            // Front faces wind counter-clockwise as seen from the front in this left-handed world.
-            Assert.True(Vector3.Dot(cross, n) < 0f, $"{kind}: triangle {t / 3} is wound inside out");
+            var m = Mesh.Primitive(kind).AtDetail(level);
+            Assert.True(m.TriangleCount > 0);
+            Assert.Equal(m.Vertices.Length, m.Normals.Length);
+            for (var t = 0; t < m.Indices.Length; t += 3)
+            {
+                var a = m.Vertices[m.Indices[t]];
+                var b = m.Vertices[m.Indices[t + 1]];
+                var c = m.Vertices[m.Indices[t + 2]];
+                var n = m.Normals[m.Indices[t]] + m.Normals[m.Indices[t + 1]] + m.Normals[m.Indices[t + 2]];
+                var cross = Vector3.Cross(b - a, c - a);
+                Assert.True(cross.LengthSquared() > 1e-12f, $"{kind} at detail {level}: triangle {t / 3} is degenerate");
+                // Front faces wind counter-clockwise as seen from the front in this left-handed world.
+                Assert.True(Vector3.Dot(cross, n) < 0f, $"{kind} at detail {level}: triangle {t / 3} is wound inside out");
+            }
         }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    public void Round_shapes_get_lighter_with_each_level_and_keep_their_size(PrimitiveMesh kind)
+    {
+        var full = Mesh.Primitive(kind);
+        Assert.True(full.HasLighterVersions);
+        for (var level = 1; level < Mesh.DetailLevels; level++)
+        {
+            var lighter = full.AtDetail(level);
+            Assert.True(lighter.Vertices.Length < full.AtDetail(level - 1).Vertices.Length, $"level {level} has {lighter.Vertices.Length} vertices");
+            // Same height, and the width of the full shape within the sag of the coarser polygon.
+            Assert.Equal(full.Bounds.Size.Y, lighter.Bounds.Size.Y, 0.001f);
+            Assert.InRange(lighter.Bounds.Size.X, full.Bounds.Size.X * 0.85f, full.Bounds.Size.X + 0.001f);
+        }
+        Assert.Same(full.AtDetail(Mesh.DetailLevels - 1), full.AtDetail(99));
+        Assert.Same(Mesh.Primitive(PrimitiveMesh.Cube), Mesh.Primitive(PrimitiveMesh.Cube).AtDetail(2));
     }
 
     [Theory]

@@ -35,11 +35,11 @@ public class RenderSceneTests
             return r;
         }
 
-        public RenderList Collect()
+        public RenderList Collect(float pixelsPerUnit = 0f)
         {
             Scene.BeginFrame();
             var f = Frustum.FromViewProjection(Camera.ViewProjection(16f / 9f));
-            Scene.Collect(f, Camera.Transform.Position, List, shadowCasters: false);
+            Scene.Collect(f, Camera.Transform.Position, List, shadowCasters: false, pixelsPerUnit);
             return List;
         }
 
@@ -193,15 +193,74 @@ public class RenderSceneTests
         Assert.Equal(0, w.List.TransparentCount);
     }
 
+    [Theory]
+    [InlineData(5f, 0)]
+    [InlineData(12f, 1)]
+    [InlineData(120f, 2)]
+    public void A_round_shape_is_drawn_lighter_the_smaller_it_is_on_screen(float distance, int level)
+    {
+        using var w = new World();
+        var sphere = Mesh.Primitive(PrimitiveMesh.Sphere);
+        w.Box(new Vector3(0, 0, distance), Red, mesh: PrimitiveMesh.Sphere);
+        w.Box(new Vector3(1, 0, distance), Blue);
+        var pixelsPerUnit = w.Camera.PixelsPerUnit(720f);
+        var l = w.Collect(pixelsPerUnit);
+        var groups = Enumerable.Range(0, l.GroupCount).Select(l.Group).ToArray();
+        Assert.Contains(groups, g => g.Mesh == sphere.AtDetail(level));
+        Assert.Contains(groups, g => g.Mesh == Mesh.Primitive(PrimitiveMesh.Cube));
+
+        // Without a screen size everything stays at full detail.
+        l = w.Collect();
+        Assert.Contains(Enumerable.Range(0, l.GroupCount), i => l.Group(i).Mesh == sphere);
+    }
+
+    [Fact]
+    public void Merged_round_shapes_far_away_are_drawn_from_a_lighter_merged_mesh()
+    {
+        using var w = new World();
+        for (var i = 0; i < 10; i++) w.Box(new Vector3(i * 2f + 1f, 0, 150), Red, isStatic: true, mesh: PrimitiveMesh.Capsule);
+        for (var i = 0; i < 10; i++) w.Box(new Vector3(i * 2f + 1f, 0, 150), Blue, isStatic: true);
+        var pixelsPerUnit = w.Camera.PixelsPerUnit(720f);
+        var l = w.Collect(pixelsPerUnit);
+        var capsules = l.Static.Single(d => d.Material.Color == Red);
+        var cubes = l.Static.Single(d => d.Material.Color == Blue);
+        Assert.Equal(10 * Mesh.Primitive(PrimitiveMesh.Capsule).AtDetail(2).Vertices.Length, capsules.Mesh.Vertices.Length);
+        Assert.Same(capsules.Batch.AtDetail(2), capsules.Mesh);
+        Assert.False(cubes.Batch.HasLighterVersions);
+        Assert.Same(cubes.Batch.Mesh, cubes.Mesh);
+        Assert.Equal(20, l.ObjectsDrawn);
+
+        // Walk up to them: the full merged mesh comes back.
+        w.Camera.Transform.Position = new Vector3(0, 0, 146);
+        l = w.Collect(pixelsPerUnit);
+        Assert.Same(l.Static.Single(d => d.Material.Color == Red).Batch.Mesh, l.Static.Single(d => d.Material.Color == Red).Mesh);
+    }
+
+    [Fact]
+    public void Opaque_batches_and_groups_come_nearest_first()
+    {
+        using var w = new World();
+        var colours = new[] { Red, Blue, new Color(0, 1, 0) };
+        // Static areas at three distances, added far first; and three moving groups the same way.
+        for (var k = 0; k < 3; k++) w.Box(new Vector3(0, 0, 150 - k * 60), colours[k], isStatic: true);
+        for (var k = 0; k < 3; k++) w.Box(new Vector3(2, 0, 90 - k * 40), colours[k], mesh: PrimitiveMesh.Sphere);
+        var l = w.Collect();
+        Assert.Equal(3, l.Static.Count);
+        Assert.Equal(new[] { 30f, 90f, 150f }, l.Static.Select(d => MathF.Round(d.Batch.Bounds.Center.Z)));
+        Assert.Equal(new[] { 10f, 50f, 90f }, Enumerable.Range(0, l.GroupCount).Select(i => MathF.Round(l.Group(i).Matrices[0].Translation.Z)));
+    }
+
     [Fact]
     public void A_steady_frame_collects_without_allocating()
     {
         using var w = new World();
         for (var i = 0; i < 200; i++) w.Box(new Vector3(i % 20 - 10, i / 20, 30), i % 2 == 0 ? Red : Blue, isStatic: i < 100);
         for (var i = 0; i < 10; i++) w.Box(new Vector3(i, 0, 12 + i), Blue, transparent: true);
-        for (var i = 0; i < 3; i++) w.Collect();
+        for (var i = 0; i < 5; i++) w.Box(new Vector3(i * 3 - 6, 3, 40 + i * 20), Red, isStatic: i < 3, mesh: PrimitiveMesh.Capsule);
+        var pixelsPerUnit = w.Camera.PixelsPerUnit(720f);
+        for (var i = 0; i < 3; i++) w.Collect(pixelsPerUnit);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) w.Collect();
+        for (var i = 0; i < 50; i++) w.Collect(pixelsPerUnit);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -114,14 +114,14 @@ write(P + 'Pendulum.prefab.json', pend,
       "A swinging blade in a 6.4 m wide frame. The pivot swings from z = -55 to 55 degrees and back, 1.4 s a way;\nthe blade's trigger is tagged \"Pendulum\" and passes 1.1 to 1.7 m above the ground: time the dash\nunder the beam. Five hits lose the level.")
 
 spin = obj("Spinner", children=[
-    box("Post", (0, 0.25, 0), (0.5, 0.25, 0.5), 'steelDark', mesh="Cylinder"),
-    obj("Rotor", (0, 0.45, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 100}], children=[
-        obj("Bar", tag="Pendulum", layer=2, comps=[collider((5, 0.35, 0.35), trigger=True)], children=[
-            box("Steel", (0, 0, 0), (4.6, 0.22, 0.22), 'steel', static=False),
-            box("TipL", (-2.4, 0, 0), (0.25, 0.3, 0.3), 'tip', static=False),
-            box("TipR", (2.4, 0, 0), (0.25, 0.3, 0.3), 'tip', static=False)])])])
+    box("Post", (0, 0.5, 0), (0.5, 0.5, 0.5), 'steelDark', mesh="Cylinder"),
+    box("Cap", (0, 1.02, 0), (0.7, 0.08, 0.7), 'tip', mesh="Cylinder"),
+    obj("Rotor", (0, 0.85, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 90}], children=[
+        obj("Bar", (3.2, 0, 0), tag="Pendulum", layer=2, comps=[collider((6, 0.4, 0.4), trigger=True)], children=[
+            box("Steel", (0, 0, 0), (5.8, 0.24, 0.24), 'steel', static=False),
+            box("Tip", (2.95, 0, 0), (0.3, 0.34, 0.34), 'tip', static=False)])])])
 write(P + 'Spinner.prefab.json', spin,
-      "A low spinning bar, 5 m across at knee height: jump it as it comes round. Its trigger is tagged\n\"Pendulum\", so a touch counts as a hit like a pendulum blade.")
+      "A sweeping arm: a post beside the path turns a 6 m steel arm at waist height (90 degrees a second).\nStand it just off the path; the arm crosses the path a third of each turn, so time the run.\nIts trigger is tagged \"Pendulum\", so a touch counts as a hit like a pendulum blade.")
 
 # ---- breakables ----
 def piece(name, pos, scale, colour, children=None):
@@ -234,7 +234,8 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
         action(i, name, button, label, colour) for i, (name, button, label, colour) in enumerate([
             ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Crouch", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
             ("Punch", "Attack1", "Punch", "#d8503f"), ("Kick", "Attack3", "Kick", "#b05ad8")])]),
-    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (900, 48), (0, 150)), text("", 28, "#ffe9a8", "MiddleCenter")]),
+    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (960, 56), (0, 210)), img("#10141cd0", 28)], children=[
+        obj("Line", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (-32, 0), (0, 0)), text("", 26, "#ffe9a8", "MiddleCenter")])]),
 ])
 write('prefabs/course/CourseHud.prefab.json', hud,
       """The course HUD: the water and mud exposure bars bottom left (each bar's horizontal scale is its fill),

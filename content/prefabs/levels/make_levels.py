@@ -205,12 +205,14 @@ def level3():
     lv.zone("ZoneExit", (0, 0, 56.5))
     lv.ground(-3, 3, 58, 84, 0)
     lv.zone("ZoneJump", (0, 0, 60))
-    lv.hint("Spinning bars: jump them (Space) as they come round.", (0, 0, 60), (6, 3, 3))
-    lv.hazard("Spinner", (0, 0, 66))
-    lv.hazard("Spinner", (0, 0, 74), overrides={"Rotor": {"components": {"ObjectRotator": {"RotarSpeed": -120, "rotateDegree": 90}}}})
+    lv.hint("Sweeping arms: wait for the arm to pass, then run. Hits count like blades.", (0, 0, 60), (6, 3, 3))
+    lv.ground(-4.2, -3, 65.4, 66.6, 0)
+    lv.hazard("Spinner", (-3.6, 0, 66), overrides={"Rotor": {"components": {"ObjectRotator": {"rotateDegree": 108}}}})
+    lv.ground(3, 4.2, 73.4, 74.6, 0)
+    lv.hazard("Spinner", (3.6, 0, 74), rot=(0, 180, 0), overrides={"Rotor": {"components": {"ObjectRotator": {"RotarSpeed": -80, "rotateDegree": 237}}}})
     lv.pickup((0, 0, 70))
     lv.zone("ZoneExit", (0, 0, 79))
-    lv.goal((0, 0, 82), "Jump the spinning bars")
+    lv.goal((0, 0, 82), "Get past the sweeping arms")
     lv.ground(-1.5, 1.5, 84, 104, 0)
     lv.hazard("Pendulum", (0, 0, 90), overrides={"Pivot": {"components": {"pendulum": {"completionTime": 1.2}}}})
     lv.hazard("Crate", (0, 0, 96))
@@ -269,19 +271,21 @@ def level5():
     lv.hint("Sprint (Left Shift) and jump or vault the low walls (Space).", (0, 0, 10), (5, 3, 4))
     for z in (16, 24, 32):
         lv.block("Hurdle %d" % z, -2.5, 2.5, 0, 0.6, z, z + 0.4, '#e86a4a')
-    lv.ground(-2.5, 2.5, 42.5, 60, 0)
-    lv.ground(-2.5, 2.5, 63, 72, 0)
+    lv.ground(-2.5, 2.5, 41.4, 60, 0)
+    lv.ground(-2.5, 2.5, 61.4, 72, 0)
     lv.hint("Long gaps: sprint and jump at the very edge.", (0, 0, 36), (5, 3, 4))
     lv.goal((0, 0, 68), "Sprint over the hurdles and the gaps")
     # A wall-run stretch: walls both sides of a gap, run along them.
     lv.ground(-2.5, 2.5, 72, 80, 0)
-    lv.block("Run Wall L", -3.2, -2.7, -2, 4, 78, 96, 'wall')
-    lv.block("Run Wall R", 2.7, 3.2, -2, 4, 78, 96, 'wall')
+    # The run walls stand close: the hero finds a wall only within about 0.7 m of its middle.
+    lv.block("Run Wall L", -1.15, -0.65, -2, 4, 78, 96, 'wall')
+    lv.block("Run Wall R", 0.65, 1.15, -2, 4, 78, 96, 'wall')
     for i in range(5):
-        for x in (-2.68, 2.68):
+        for x in (-0.63, 0.63):
             lv.add("Props", box("Stripe", (x, 1.6, 80 + i * 3.5), (0.05, 0.3, 1.2), '#e86a4a'))
-    lv.ground(-2.5, 2.5, 83, 88, 0)
-    lv.ground(-2.5, 2.5, 91, 100, 0)
+    lv.ground(-2.5, 2.5, 82.4, 88, 0)
+    # A wall run locks itself for 3 s after it ends, so the second gap is one to jump.
+    lv.ground(-2.5, 2.5, 89.4, 100, 0)
     lv.hint("Walls beside a gap: jump close to a wall and hold W to run along it.", (0, 0, 76), (5, 3, 4))
     lv.pickup((0, 0, 94))
     # The flooded hall: a long deep basin between high walls.
@@ -301,15 +305,17 @@ def level5():
 # ===================================================================== Level 6: the gauntlet
 def level6():
     lv = Level(6, "The Gauntlet")
-    lv.minutes, lv.seconds = 2, 30
+    lv.minutes, lv.seconds = 1, 30
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.hint("The final course: everything at once, against a tight clock. Grab the clocks!", (0, 0, 2), (10, 3, 8))
     lv.ground(-2.5, 2.5, 8, 30, 0)
     lv.hazard("Mud", (0, 0.3, 14), (5, 0.6, 6))
-    lv.hazard("Spikes", (0, 0, 22), (5, 1, 1.2))
-    lv.hint("Spikes kill: jump them.", (0, 0, 19), (5, 3, 3))
-    lv.hazard("Pendulum", (0, 0, 27), overrides={"Pivot": {"components": {"pendulum": {"completionTime": 1.0}}}})
-    lv.ground(-2.5, 2.5, 32, 40, 0)
+    # Spikes fill half the path in turn: weave round them.
+    lv.hazard("Spikes", (-1.25, 0, 20.1), (2.5, 1, 1.2))
+    lv.hazard("Spikes", (1.25, 0, 26.1), (2.5, 1, 1.2))
+    lv.hint("Spikes kill: weave round them (A / D).", (0, 0, 18), (5, 3, 3))
+    lv.hazard("Pendulum", (0, 0, 29.2), overrides={"Pivot": {"components": {"pendulum": {"completionTime": 1.0}}}})
+    lv.ground(-2.5, 2.5, 31.4, 40, 0)
     lv.pickup((0, 0, 34))
     lv.goal((0, 0, 38), "Mud, spikes and a blade")
     lv.ground(-3, 3, 40, 56, 0)
@@ -322,8 +328,9 @@ def level6():
     ledge(lv, "LedgeTop", (0, 3.2, 56), 0, 6)
     lv.ground(-2.5, 2.5, 62, 72, 3.2)
     lv.zone("ZoneExit", (0, 3.2, 64))
-    lv.hazard("Spinner", (0, 3.2, 68))
-    lv.goal((0, 3.2, 71), "Break through, climb up, jump the spinner")
+    lv.ground(-3.7, -2.5, 67.4, 68.6, 3.2)
+    lv.hazard("Spinner", (-3.1, 3.2, 68))
+    lv.goal((0, 3.2, 71), "Break through, climb up, dodge the sweeping arm")
     lv.ramp("Down Ramp", -2.5, 2.5, 72, 3.2, 80, 0)
     lv.block("Pool Bank L", -6, -3, -5, 0, 80, 96)
     lv.block("Pool Bank R", 3, 6, -5, 0, 80, 96)
@@ -332,9 +339,9 @@ def level6():
     lv.add("Hazards", inst("WaterDeep", (0, -2.15, 86.5), (6, 3.7, 13)))
     lv.pickup((0, -1.9, 84))
     lv.ground(-2.5, 2.5, 96, 104, 0)
-    lv.ground(-2.5, 2.5, 106.5, 112, 0)
-    lv.hazard("Spikes", (0, 0, 109), (5, 1, 1.2))
-    lv.ground(-2.5, 2.5, 114.5, 122, 0)
+    lv.ground(-2.5, 2.5, 105.2, 112, 0)
+    lv.hazard("Spikes", (1.25, 0, 109), (2.5, 1, 1.2))
+    lv.ground(-2.5, 2.5, 113.0, 122, 0)
     lv.zone("ZoneCrouch", (0, 0, 98))
     lv.add("Hazards", inst("MovingPlatform", (6, -0.5, 100), (3, 1, 3), name="Lift",
                            overrides={".": {"components": {"MovingPlatform": {"travel": [0, 0, 14], "duration": 4}}}}))
@@ -419,8 +426,7 @@ def patch_gameplay():
 
     # Levels after the HUD: a timer pickup asks for the first object tagged "Timer", which must be the HUD's timer.
     objects[:] = [o for o in objects if o.get("name") not in ("Levels", "CourseHud")]
-    hud_at = next(i for i, o in enumerate(objects) if o.get("name") == "HUD")
-    objects.insert(hud_at + 1, {"prefab": C + "CourseHud", "name": "CourseHud"})
+    objects.append({"prefab": C + "CourseHud", "name": "CourseHud"})
     objects.append({"name": "Levels", "children": [
         {"prefab": "prefabs/levels/Level%d" % lv.number, "position": [SPACING * (lv.number - 1), 0, 0]} for lv in BUILT]})
 

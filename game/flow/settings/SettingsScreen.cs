@@ -210,7 +210,7 @@ public sealed partial class SettingsScreen : Component
         }
         for (var k = Key.A; k < Key.Count; k++)
         {
-            if (!input.GetKeyDown(k) || GameSettings.IsPad(k) != _capturePad) continue;
+            if (!input.GetDeviceKeyDown(k) || GameSettings.IsPad(k) != _capturePad) continue;
             if (Array.IndexOf(Reserved, k) >= 0)
             {
                 _status = $"{ActionCatalog.KeyLabel(k)} is kept by the game";

@@ -45,6 +45,11 @@ public class LevelScriptTests
 
     [Theory]
     [InlineData(1, 30f)]
+    [InlineData(2, 40f)]
+    [InlineData(3, 40f)]
+    [InlineData(4, 60f)]
+    [InlineData(5, 45f)]
+    [InlineData(6, 45f)]
     public void The_win_script_reaches_every_finish_point_and_saves_the_next_level(int level, float seconds)
     {
         var o = Play(level, $"level{level}-win.txt", seconds);
@@ -56,6 +61,11 @@ public class LevelScriptTests
 
     [Theory]
     [InlineData(1, 30f, "DeathArea")]
+    [InlineData(2, 60f, "WaterArea")]
+    [InlineData(3, 40f, "Pendulum")]
+    [InlineData(4, 20f, "DeathArea")]
+    [InlineData(5, 20f, "DeathArea")]
+    [InlineData(6, 20f, "DeathArea")]
     public void The_lose_script_ends_in_a_hazard_and_saves_nothing(int level, float seconds, string hazardTag)
     {
         var o = Play(level, $"level{level}-lose.txt", seconds);

@@ -68,8 +68,6 @@ public sealed class Tarn_GameController : Component, ILevelController
         InitializeLevel();
         InitializeAudio(null, FxAudioSourceName);
         FX_AudioSource = Runtime.Find(FxAudioSourceName);
-        // A character that aims with the mouse captures the pointer again as it starts.
-        FlowStartup.ReleasePointer(Runtime);
         SpawnPlayers();
         ActivateLevel();
         if (Level.Objectives.Length > 0) ActivateFinishPoint();
@@ -235,6 +233,7 @@ public sealed class Tarn_GameController : Component, ILevelController
         currentPlayer = PlayerIndex;
         SwitchControls();
         ActivatePlayer(currentPlayer);
+        Runtime.App.CursorLocked = CapturesPointer(PlayerMain);
     }
 
     public void SwitchControls()

@@ -16,13 +16,13 @@ public class ShooterInLevelTests
         public readonly TestRun Run = new(typeof(PlayerBehaviour).Assembly);
         public readonly Tarn_GameController Controller;
 
-        public Level(int player)
+        public Level(int player, int level = 1)
         {
             // Progress level 1, so winning level 1 must raise and save it.
             SaveData.Instance = new SaveData { Level = 1 };
             Tarn_SaveLoad.SaveProgress();
             var game = GameManager.Instance;
-            (game.CurrentLevel, game.CurrentPlayer, game.SessionStatus) = (1, player, 1);
+            (game.CurrentLevel, game.CurrentPlayer, game.SessionStatus) = (level, player, 1);
             Run.Load("GamePlay").Frames(2);
             Controller = Run.Find("GameController").GetComponent<Tarn_GameController>()!;
         }
@@ -44,10 +44,16 @@ public class ShooterInLevelTests
         public void Dispose() => Run.Dispose();
     }
 
-    [Fact]
-    public void Chosen_as_character_3_the_shooter_plays_from_the_spawn_with_its_own_camera_and_the_pointer_captured()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Chosen_as_character_3_the_shooter_plays_from_the_spawn_with_its_own_camera_and_the_pointer_captured(int level)
     {
-        using var l = new Level(3);
+        using var l = new Level(3, level);
         var c = l.Controller;
         var shooter = l.Run.Find("Ranger");
         Assert.Same(shooter, c.PlayerMain);
@@ -56,7 +62,7 @@ public class ShooterInLevelTests
         Assert.NotNull(shooter.GetComponent<GameOverSenior>());
         Assert.Single(l.Run.Runtime.FindAllWithTag("Player"));
 
-        var spawn = c.Levels[0].PrimaryPlayer!.SpawnPoint!;
+        var spawn = c.Levels[level - 1].PrimaryPlayer!.SpawnPoint!;
         Assert.True(Vector3.Distance(spawn.Position, shooter.Transform.Position) < 0.2f, $"shooter at {shooter.Transform.Position}, spawn at {spawn.Position}");
 
         // The view is the shooter's own camera, not the scene's.
@@ -71,9 +77,33 @@ public class ShooterInLevelTests
         Assert.Null(l.Run.Runtime.Find("ActionButtons"));
         Assert.True(l.Locked);
 
-        // It stands on the start island rather than falling through it.
+        // It stands at the start rather than falling through it.
         l.Run.Seconds(1f);
         Assert.True(MathF.Abs(shooter.Transform.Position.Y - spawn.Position.Y) < 0.3f, $"shooter at height {shooter.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void Switching_from_the_shooter_to_the_hero_and_back_hands_over_view_buttons_and_pointer()
+    {
+        using var l = new Level(3);
+        var sceneCamera = l.Run.Find("MainCamera").GetComponent<Camera>()!;
+        var buttons = l.Run.Runtime.AllObjects().First(o => o.Name == "ActionButtons");
+
+        GameManager.Instance.SwitchPlayer(0, true);
+        l.Run.Frames(2);
+        Assert.Equal("Hero", l.Controller.PlayerMain!.Name);
+        Assert.False(l.Run.Runtime.AllObjects().First(o => o.Name == "Ranger").ActiveSelf);
+        Assert.True(sceneCamera.Enabled);
+        Assert.Same(sceneCamera, RenderScene.Of(l.Run.Runtime).MainCamera);
+        Assert.True(buttons.ActiveSelf);
+        Assert.False(l.Locked);
+
+        GameManager.Instance.SwitchPlayer(2, true);
+        l.Run.Frames(2);
+        Assert.Equal("Ranger", l.Controller.PlayerMain!.Name);
+        Assert.False(sceneCamera.Enabled);
+        Assert.False(buttons.ActiveSelf);
+        Assert.True(l.Locked);
     }
 
     [Theory]

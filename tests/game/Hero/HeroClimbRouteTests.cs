@@ -242,4 +242,60 @@ public class HeroClimbRouteTests
         Assert.True(s.Until(() => s.Ctrl.baseState == BaseState.Base && s.Ctrl.Grounded, 3f));
         Assert.False(s.Body.IsKinematic);
     }
+
+    // The climb area hangs from y 6.5 down to 4 on a taller wall, above a platform whose top is at 1.2.
+    [Fact]
+    public void A_climb_area_is_first_reached_then_climbed_as_a_wall_to_its_upper_edge_with_no_pull_up()
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(-52f, 1.2f, 11.3f));
+        Assert.True(s.Ctrl.Grounded);
+        s.Stick(0f, 1f);
+        s.Run.Frames(2);
+        s.PressButton("E");
+        Assert.Equal(ClimbState.Area, s.Ctrl.climbState);
+        Assert.True(s.Until(() => s.Ctrl.climbState != ClimbState.Area, 3f), s.State.ToString());
+        Assert.Equal(ClimbState.Wall, s.Ctrl.climbState);
+        // Reached from below: its hang point is under the area's lower border.
+        Assert.InRange(s.Position.Y, 4f - 2.12f - 0.1f, 4f - 2.12f + 0.1f);
+
+        Assert.True(s.Until(() => s.Ctrl.climbState == ClimbState.Edge, 6f), $"{s.Ctrl.climbState} {s.Position}");
+        s.Stick(0f, 0f);
+        s.Run.Seconds(0.5f);
+        Assert.InRange(s.Position.Y, 6.5f - 2.12f - 0.03f, 6.5f - 2.12f + 0.03f);
+
+        s.PressButton("E");
+        s.Run.Seconds(1f);
+        Assert.Equal(ClimbState.Edge, s.Ctrl.climbState);
+        Assert.False(s.Anim.GetBool("Top"));
+        Assert.InRange(s.Position.Y, 6.5f - 2.12f - 0.03f, 6.5f - 2.12f + 0.03f);
+    }
+
+    // Standing on a top with the back to its edge, the climb button pushing down looks for a grip below the feet.
+    [Theory]
+    [InlineData(-12f, 3.2f, 12.5f, true)]
+    [InlineData(-44f, 7f, 12.9f, false)]
+    public void From_above_the_climb_button_pushing_down_climbs_onto_a_ledge_but_not_onto_a_wall(float x, float top, float z, bool grabs)
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(x, top, z));
+        Assert.True(s.Ctrl.Grounded);
+        s.Stick(0f, -1f);
+        s.Run.Frames(1);
+        s.PressButton("E");
+        s.Stick(0f, 0f);
+        if (!grabs)
+        {
+            s.Run.Seconds(0.5f);
+            Assert.Equal(BaseState.Base, s.Ctrl.baseState);
+            Assert.False(s.Body.IsKinematic);
+            Assert.InRange(s.Position.Y, top - 0.05f, top + 0.05f);
+            return;
+        }
+        Assert.Equal(BaseState.Climb, s.Ctrl.baseState);
+        Assert.Equal(["ClimbDown"], ClimbOn(s, 0f));
+        Assert.InRange(s.Position.Y, top - 2.12f - 0.03f, top - 2.12f + 0.03f);
+        Assert.InRange(s.Position.Z, 11.75f, 11.85f);
+        Assert.True(YawOff(Yaw(s), 0f) < 0.5f, $"yaw {Yaw(s)}");
+    }
 }

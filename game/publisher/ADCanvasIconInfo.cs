@@ -33,7 +33,7 @@ public sealed class ADCanvasIconInfo : NativeAdPanel
 
     private protected override SceneObject? Root => Icon_NativeGroup;
 
-    public void showNativeAD(JCLNaviteAdData payload)
+    public override void showNativeAD(JCLNaviteAdData payload)
     {
         infoNative();
         if (payload.code != 200 || payload.adList.Count == 0) return;

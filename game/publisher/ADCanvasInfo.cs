@@ -36,7 +36,7 @@ public sealed class ADCanvasInfo : NativeAdPanel
         CanvasFit.Apply(GetComponentInParent<CanvasScaler>(), Runtime.ScreenSize, new Vector2(1024f, 576f));
     }
 
-    public void showNativeAD(JCLNaviteAdData payload)
+    public override void showNativeAD(JCLNaviteAdData payload)
     {
         infoNative();
         Debug.Log(payload.ToJson() + "=================>>>>>>>>>>>");

@@ -1,3 +1,9 @@
 using Ledgerun.App;
+using Ledgerun.Engine.Desktop;
 
+Boot.DesktopBackendFactory = static cl => new DesktopBackend(new DesktopOptions
+{
+    ScreenshotPath = cl.Screenshot,
+    ScreenshotFrame = cl.Frames,
+});
 return Boot.Run(args);

@@ -74,7 +74,7 @@ internal static class AudioSynth
         {
             // Pitch falls as the thump dies away.
             phase += freq * (1f - 0.5f * i / n) / Rate;
-            s[i] = (Sine(phase) + rng.Next() * noise) * Envelope(i, n) * gain;
+            s[i] = (Sine(phase) + rng.Next() * noise) / (1f + noise) * Envelope(i, n) * gain;
         }
         return s;
     }

@@ -1,9 +1,44 @@
+using System.Numerics;
+
 namespace Ledgerun.Engine;
 
-/// <summary>What a collision callback receives about the other side.</summary>
+/// <summary>
+/// What a collision callback receives about the other side. The engine reuses one instance per touching pair and
+/// side, so read it inside the callback; keep copies of the values, not the object.
+/// </summary>
 public sealed class Collision
 {
+    private static readonly ContactPoint[][] NoContacts = [[]];
+    private ContactPoint[][] _bySize = NoContacts;
+
+    /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
+    /// <summary>The other collider's body, or null when it is static.</summary>
+    public RigidBody? RigidBody => Collider.AttachedRigidBody;
+    /// <summary>The points where the two touch this step, normals pointing toward the receiver.</summary>
+    public ContactPoint[] Contacts { get; private set; } = [];
+    /// <summary>The other side's velocity minus the receiver's, at the first contact for a begin, now for stay and end.</summary>
+    public Vector3 RelativeVelocity { get; internal set; }
+
+    public int ContactCount => Contacts.Length;
+
+    public ContactPoint GetContact(int index) => Contacts[index];
+
+    /// <summary>Publishes the first <paramref name="count"/> points of the scratch buffer; arrays are kept per length so steps allocate nothing.</summary>
+    internal void SetContacts(ContactPoint[] scratch, int count)
+    {
+        if (count >= _bySize.Length)
+        {
+            var grown = new ContactPoint[count + 1][];
+            Array.Copy(_bySize, grown, _bySize.Length);
+            _bySize = grown;
+        }
+        var arr = _bySize[count] ??= new ContactPoint[count];
+        Array.Copy(scratch, arr, count);
+        Contacts = arr;
+    }
+
+    public override string ToString() => $"Collision(with '{Collider?.SceneObject?.Name}', {Contacts.Length} contacts)";
 }

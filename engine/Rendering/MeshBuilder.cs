@@ -200,8 +200,8 @@ public sealed class MeshBuilder
                 var i1 = i0 + 1;
                 var i2 = i0 + stride;
                 var i3 = i2 + 1;
-                if (!skipDegenerate || b._v[i0] != b._v[i1]) b.Triangle(i0, i2, i1);
-                if (!skipDegenerate || b._v[i2] != b._v[i3]) b.Triangle(i1, i2, i3);
+                if (!skipDegenerate || Vector3.DistanceSquared(b._v[i0], b._v[i1]) > 1e-10f) b.Triangle(i0, i2, i1);
+                if (!skipDegenerate || Vector3.DistanceSquared(b._v[i2], b._v[i3]) > 1e-10f) b.Triangle(i1, i2, i3);
             }
     }
 }

@@ -1,0 +1,16 @@
+namespace Ledgerun.Engine.Desktop;
+
+/// <summary>How the window opens.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Ledgerun";
+    /// <summary>Four samples per pixel on polygon edges.</summary>
+    public bool Antialiasing { get; set; } = true;
+    /// <summary>Open the sound device (off for benchmarks and smoke tests).</summary>
+    public bool Audio { get; set; } = true;
+    /// <summary>Save the frame numbered <see cref="ScreenshotFrame"/> (or the last one drawn) as a PNG here.</summary>
+    public string? ScreenshotPath { get; set; }
+    public int? ScreenshotFrame { get; set; }
+}

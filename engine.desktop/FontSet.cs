@@ -1,0 +1,322 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Ledgerun.Engine.Desktop;
+
+/// <summary>
+/// Text with per-glyph fallback: each character comes from the first font that has it (DejaVu Sans for
+/// Latin, Droid Sans Fallback for Chinese). Glyph atlases are built per font and pixel size for the
+/// characters seen so far and rebuilt when a text brings new ones; sizes snap up to a few steps and are
+/// drawn at most slightly scaled down, so text stays crisp at any window size.
+/// </summary>
+internal sealed unsafe class FontSet : ITextMeasure, IDisposable
+{
+    private static readonly int[] Sizes = { 10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128, 160, 200 };
+    public const float LineSpacing = 1.2f;
+
+    private sealed class Face
+    {
+        public required string Name;
+        public required byte[] Data;
+        public required TrueTypeInfo Info;
+        public readonly HashSet<int> Wanted = new();
+        public int Version;
+    }
+
+    private sealed class Atlas
+    {
+        public Font Font;
+        public int Size;
+        public int Version = -1;
+        public readonly Dictionary<int, int> Index = new();
+        public bool Loaded;
+    }
+
+    private readonly List<Face> _faces = new();
+    private readonly Dictionary<(int Face, int Size), Atlas> _atlases = new();
+    private readonly Log _log;
+    private bool _gpu;
+
+    public FontSet(Log log, params string[] files)
+    {
+        _log = log;
+        foreach (var file in files)
+        {
+            try
+            {
+                var data = File.ReadAllBytes(file);
+                _faces.Add(new Face { Name = System.IO.Path.GetFileName(file), Data = data, Info = new TrueTypeInfo(data) });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                log.Warning($"Font {file} could not be read ({e.Message}); its characters fall back to the next font");
+            }
+        }
+        if (_faces.Count == 0) log.Warning("No font could be read; text is drawn with Raylib's built-in ASCII font");
+        // Latin letters, digits and the usual punctuation are ready before the first text needs them.
+        if (_faces.Count > 0)
+        {
+            for (var c = 32; c < 127; c++) Want(c);
+            foreach (var c in "—–“”‘’…•·×°€£©®") Want(c);
+        }
+    }
+
+    /// <summary>Set once the window's GL context exists; before that, measuring uses font metrics only.</summary>
+    public void AttachGpu() => _gpu = true;
+
+    public int AtlasCount => _atlases.Count;
+
+    // ---- Measuring ----
+
+    public Vector2 Measure(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text) || !(fontSize > 0f)) return new Vector2(0f, MathF.Max(0f, fontSize) * LineSpacing);
+        Prepare(text);
+        var width = 0f;
+        var lines = 0;
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var (end, next, w) = NextLine(text, start, float.PositiveInfinity, fontSize);
+            _ = end;
+            width = MathF.Max(width, w);
+            lines++;
+            if (next >= text.Length) break;
+            start = next;
+        }
+        return new Vector2(width, lines * fontSize * LineSpacing);
+    }
+
+    /// <summary>Size of the text laid out in lines no wider than <paramref name="maxWidth"/>.</summary>
+    public Vector2 MeasureWrapped(string text, float fontSize, float maxWidth)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0f, fontSize * LineSpacing);
+        Prepare(text);
+        var width = 0f;
+        var lines = 0;
+        var start = 0;
+        while (true)
+        {
+            var (_, next, w) = NextLine(text, start, maxWidth, fontSize);
+            width = MathF.Max(width, w);
+            lines++;
+            if (next >= text.Length) break;
+            start = next;
+        }
+        return new Vector2(width, lines * fontSize * LineSpacing);
+    }
+
+    // ---- Drawing ----
+
+    /// <summary>Draws text in a box with alignment (0 start, 1 centre, 2 end) and optional word wrap.</summary>
+    public void Draw(string text, Vector4 rect, float fontSize, Raylib_cs.Color color, int alignX, int alignY, bool wrap)
+    {
+        if (string.IsNullOrEmpty(text) || !(fontSize > 0f)) return;
+        Prepare(text);
+        var maxWidth = wrap ? rect.Z : float.PositiveInfinity;
+        var lineHeight = fontSize * LineSpacing;
+        var lines = 0;
+        for (var start = 0; ;)
+        {
+            var (_, next, _) = NextLine(text, start, maxWidth, fontSize);
+            lines++;
+            if (next >= text.Length) break;
+            start = next;
+        }
+        var y = rect.Y + (rect.W - lines * lineHeight) * Math.Clamp(alignY, 0, 2) * 0.5f;
+        for (var start = 0; ;)
+        {
+            var (end, next, w) = NextLine(text, start, maxWidth, fontSize);
+            var x = rect.X + (rect.Z - w) * Math.Clamp(alignX, 0, 2) * 0.5f;
+            DrawLine(text, start, end, MathF.Round(x), MathF.Round(y + fontSize * (LineSpacing - 1f) * 0.5f), fontSize, color);
+            y += lineHeight;
+            if (next >= text.Length) break;
+            start = next;
+        }
+    }
+
+    private void DrawLine(string text, int start, int end, float x, float y, float size, Raylib_cs.Color color)
+    {
+        var baseline = _faces.Count > 0 ? _faces[0].Info.BaselineFraction : 0.8f;
+        for (var i = start; i < end;)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == ' ' || cp == '\t')
+            {
+                x += Advance(cp, size);
+                continue;
+            }
+            if (!Glyph(cp, size, out var atlas, out var index, out var face))
+            {
+                x += Advance(cp, size);
+                continue;
+            }
+            var font = atlas.Font;
+            var scale = size / atlas.Size;
+            var g = font.Glyphs[index];
+            var r = font.Recs[index];
+            var pad = font.GlyphPadding;
+            var shift = face >= 0 ? (baseline - _faces[face].Info.BaselineFraction) * size : 0f;
+            var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            var dst = new Rectangle(MathF.Round(x + (g.OffsetX - pad) * scale), MathF.Round(y + shift + (g.OffsetY - pad) * scale), src.Width * scale, src.Height * scale);
+            Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
+            x += (g.AdvanceX != 0 ? g.AdvanceX : r.Width) * scale;
+        }
+    }
+
+    // ---- Layout ----
+
+    /// <summary>The next line from <paramref name="start"/>: where its text ends, where the next line starts, and its width.</summary>
+    private (int End, int Next, float Width) NextLine(string text, int start, float maxWidth, float size)
+    {
+        var width = 0f;
+        int breakEnd = -1, breakNext = -1;
+        var breakWidth = 0f;
+        var i = start;
+        while (i < text.Length)
+        {
+            var at = i;
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n') return (at, i, width);
+            var adv = Advance(cp, size);
+            if (width + adv > maxWidth && at > start && cp != ' ')
+            {
+                if (BreaksBefore(cp) || breakEnd < 0) return (at, at, width);
+                return (breakEnd, breakNext, breakWidth);
+            }
+            if (cp == ' ')
+            {
+                breakEnd = at;
+                breakNext = i;
+                breakWidth = width;
+            }
+            else if (BreaksBefore(cp) && at > start)
+            {
+                breakEnd = at;
+                breakNext = at;
+                breakWidth = width;
+            }
+            width += adv;
+        }
+        return (text.Length, text.Length, width);
+    }
+
+    /// <summary>Chinese and Japanese text may break before any character.</summary>
+    private static bool BreaksBefore(int cp) => cp >= 0x2E80 && cp is < 0xFF00 or > 0xFF60;
+
+    private float Advance(int cp, float size)
+    {
+        if (!Glyph(cp, size, out var atlas, out var index, out _))
+            return cp == '\t' ? size * 2f : size * 0.5f;
+        var g = atlas.Font.Glyphs[index];
+        var adv = g.AdvanceX != 0 ? g.AdvanceX : atlas.Font.Recs[index].Width;
+        var a = adv * size / atlas.Size;
+        return cp == '\t' ? a * 4f : a;
+    }
+
+    private static int NextCodepoint(string s, ref int i)
+    {
+        var c = s[i++];
+        if (char.IsHighSurrogate(c) && i < s.Length && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
+        return char.IsSurrogate(c) ? 0xFFFD : c;
+    }
+
+    // ---- Glyphs and atlases ----
+
+    /// <summary>Makes sure every character of the text is wanted, so an atlas is rebuilt once per new text, not once per new character.</summary>
+    private void Prepare(string text)
+    {
+        for (var i = 0; i < text.Length;)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp >= 32) Want(cp);
+        }
+    }
+
+    private void Want(int cp)
+    {
+        var f = FaceFor(cp);
+        if (f >= 0 && _faces[f].Wanted.Add(cp)) _faces[f].Version++;
+    }
+
+    private int FaceFor(int cp)
+    {
+        for (var i = 0; i < _faces.Count; i++)
+            if (_faces[i].Info.Has(cp)) return i;
+        return _faces.Count > 0 ? 0 : -1;
+    }
+
+    private bool Glyph(int cp, float size, out Atlas atlas, out int index, out int face)
+    {
+        face = FaceFor(cp);
+        atlas = GetAtlas(face, SnapSize(size));
+        if (!atlas.Loaded)
+        {
+            index = -1;
+            return false;
+        }
+        if (atlas.Index.TryGetValue(cp, out index)) return true;
+        return atlas.Index.TryGetValue('?', out index);
+    }
+
+    private static int SnapSize(float size)
+    {
+        foreach (var s in Sizes)
+            if (s >= size - 0.01f) return s;
+        return Sizes[^1];
+    }
+
+    private Atlas GetAtlas(int face, int size)
+    {
+        if (!_atlases.TryGetValue((face, size), out var atlas))
+        {
+            atlas = new Atlas { Size = size };
+            _atlases[(face, size)] = atlas;
+        }
+        var version = face >= 0 ? _faces[face].Version : 0;
+        if (_gpu && atlas.Version != version) Build(atlas, face, version);
+        return atlas;
+    }
+
+    private void Build(Atlas atlas, int face, int version)
+    {
+        if (atlas.Loaded && face >= 0) Raylib.UnloadFont(atlas.Font);
+        atlas.Index.Clear();
+        atlas.Version = version;
+        if (face < 0)
+        {
+            atlas.Font = Raylib.GetFontDefault();
+            atlas.Size = atlas.Font.BaseSize;
+        }
+        else
+        {
+            var f = _faces[face];
+            var codepoints = f.Wanted.ToArray();
+            atlas.Font = Raylib.LoadFontFromMemory(".ttf", f.Data, atlas.Size, codepoints, codepoints.Length);
+            if (atlas.Font.GlyphCount == 0 || atlas.Font.Texture.Id == 0)
+            {
+                _log.Warning($"Font {f.Name} gave no glyphs at {atlas.Size} px");
+                atlas.Loaded = false;
+                return;
+            }
+            Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
+        }
+        for (var i = 0; i < atlas.Font.GlyphCount; i++) atlas.Index[atlas.Font.Glyphs[i].Value] = i;
+        atlas.Loaded = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var ((face, _), atlas) in _atlases)
+            if (atlas.Loaded && face >= 0) Raylib.UnloadFont(atlas.Font);
+        _atlases.Clear();
+    }
+
+    public override string ToString()
+    {
+        var sb = new StringBuilder();
+        foreach (var f in _faces) sb.Append(f.Name).Append(' ').Append(f.Wanted.Count).Append(" glyphs; ");
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Ledgerun.Engine;
+
+public enum AnimationParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,56 @@
+using Ledgerun.Engine;
+using Ledgerun.Engine.Desktop;
+
+namespace Ledgerun.Desktop.Tests;
+
+public class FontTests
+{
+    private static string FontFile(string name) => Path.Combine(AppContext.BaseDirectory, "content", "fonts", name);
+
+    [Theory]
+    [InlineData("DejaVuSans.ttf", 'A', true)]
+    [InlineData("DejaVuSans.ttf", '—', true)]
+    [InlineData("DejaVuSans.ttf", ':', true)]
+    [InlineData("DejaVuSans.ttf", '隐', false)]
+    [InlineData("DroidSansFallbackFull.ttf", '隐', true)]
+    [InlineData("DroidSansFallbackFull.ttf", '私', true)]
+    [InlineData("DroidSansFallbackFull.ttf", '政', true)]
+    [InlineData("DroidSansFallbackFull.ttf", '\uE000', false)]
+    public void The_shipped_fonts_report_which_characters_they_have(string font, char c, bool has)
+    {
+        var info = new TrueTypeInfo(File.ReadAllBytes(FontFile(font)));
+        Assert.Equal(has, info.Has(c));
+        Assert.InRange(info.BaselineFraction, 0.6f, 1f);
+    }
+
+    [Fact]
+    public void Every_Chinese_character_of_the_privacy_texts_is_covered_by_one_of_the_fonts()
+    {
+        var latin = new TrueTypeInfo(File.ReadAllBytes(FontFile("DejaVuSans.ttf")));
+        var cjk = new TrueTypeInfo(File.ReadAllBytes(FontFile("DroidSansFallbackFull.ttf")));
+        const string texts = "广告获取错误！客服邮箱:数据已清除接收成功err：使用默认参数接受到调用命令原生加载失败请添加广告预制体原生ICON加载失败"
+            + "关闭广告点击广告点击下载按钮点击关闭点击文字希纳是开始加载图片请求中请求完毕图片加载完成个人信息收集第三方共享个人信息清单权限清单隐私政策";
+        foreach (var c in texts) Assert.True(latin.Has(c) || cjk.Has(c), $"'{c}' is in neither font");
+    }
+
+    [Fact]
+    public void A_file_that_is_no_font_is_refused()
+    {
+        Assert.Throws<InvalidDataException>(() => new TrueTypeInfo(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 0 }));
+    }
+
+    // Before a window exists every glyph measures half the font size, which makes the line breaking easy to check.
+    [Theory]
+    [InlineData("aaaa bbbb cccc", 10f, 45f, 2)]     // 4 letters = 20 px; two words (45 px) fit per line
+    [InlineData("aaaa bbbb cccc", 10f, 1000f, 1)]
+    [InlineData("aaaaaaaaaaaaaaaa", 10f, 30f, 3)]   // one long word breaks inside itself: 6 + 6 + 4 letters
+    [InlineData("first\nsecond", 10f, 1000f, 2)]
+    [InlineData("隐私政策隐私政策", 10f, 20f, 2)]      // Chinese breaks between any two characters
+    public void Wrapped_text_breaks_into_the_expected_number_of_lines(string text, float size, float width, int lines)
+    {
+        var fonts = new FontSet(new Log { ToConsole = false });
+        var measured = fonts.MeasureWrapped(text, size, width);
+        Assert.Equal(lines * size * FontSet.LineSpacing, measured.Y, 1e-3f);
+        Assert.True(measured.X <= width + 1e-3f || lines == 1);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Ledgerun.Engine;
+
+namespace Ledgerun.Desktop.Tests;
+
+public class MeshTests
+{
+    [Theory]
+    [InlineData(PrimitiveMesh.Cube)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Plane)]
+    [InlineData(PrimitiveMesh.Quad)]
+    public void Every_triangle_of_a_built_in_shape_faces_along_its_normals(PrimitiveMesh kind)
+    {
+        var m = Mesh.Primitive(kind);
+        Assert.True(m.TriangleCount > 0);
+        Assert.Equal(m.Vertices.Length, m.Normals.Length);
+        for (var t = 0; t < m.Indices.Length; t += 3)
+        {
+            var a = m.Vertices[m.Indices[t]];
+            var b = m.Vertices[m.Indices[t + 1]];
+            var c = m.Vertices[m.Indices[t + 2]];
+            var n = m.Normals[m.Indices[t]] + m.Normals[m.Indices[t + 1]] + m.Normals[m.Indices[t + 2]];
+            var cross = Vector3.Cross(b - a, c - a);
+            Assert.True(cross.LengthSquared() > 1e-12f, $"{kind}: triangle {t / 3} is degenerate");
+            // Front faces wind counter-clockwise as seen from the front in this left-handed world.
+            Assert.True(Vector3.Dot(cross, n) < 0f, $"{kind}: triangle {t / 3} is wound inside out");
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Cube, 1f, 1f, 1f)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 1f, 1f)]
+    [InlineData(PrimitiveMesh.Cylinder, 1f, 2f, 1f)]
+    [InlineData(PrimitiveMesh.Capsule, 1f, 2f, 1f)]
+    [InlineData(PrimitiveMesh.Plane, 10f, 0f, 10f)]
+    [InlineData(PrimitiveMesh.Quad, 1f, 1f, 0f)]
+    public void Built_in_shapes_have_their_documented_sizes_around_the_origin(PrimitiveMesh kind, float x, float y, float z)
+    {
+        var b = Mesh.Primitive(kind).Bounds;
+        Assert.Equal(new Vector3(x, y, z).X, b.Size.X, 0.02f);
+        Assert.Equal(y, b.Size.Y, 0.02f);
+        Assert.Equal(z, b.Size.Z, 0.02f);
+        Assert.True(b.Center.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void Plane_faces_up_and_quad_faces_a_camera_that_looks_along_plus_z()
+    {
+        Assert.All(Mesh.Primitive(PrimitiveMesh.Plane).Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(Mesh.Primitive(PrimitiveMesh.Quad).Normals, n => Assert.Equal(-Vector3.UnitZ, n));
+    }
+
+    [Fact]
+    public void Built_in_meshes_are_built_once_and_shared()
+    {
+        Assert.Same(Mesh.Primitive(PrimitiveMesh.Sphere), Mesh.Primitive(PrimitiveMesh.Sphere));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 3 }, "Mesh 'broken': index 3 outside 0..2")]
+    [InlineData(new[] { 0, 1 }, "Mesh 'broken': 2 indices is not a whole number of triangles")]
+    public void A_mesh_with_bad_indices_is_refused_and_emptied(int[] indices, string message)
+    {
+        using var run = new Ledgerun.Engine.Testing.TestRun();
+        var m = new Mesh
+        {
+            Name = "broken",
+            Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY },
+            Normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+            Indices = indices,
+        };
+        Assert.False(m.MarkChanged());
+        Assert.Empty(m.Indices);
+        Assert.True(run.Logged(message), "the reason is logged");
+    }
+}

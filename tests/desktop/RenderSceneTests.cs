@@ -1,0 +1,207 @@
+using System.Numerics;
+using Ledgerun.Engine;
+using Ledgerun.Engine.Testing;
+
+namespace Ledgerun.Desktop.Tests;
+
+public class RenderSceneTests
+{
+    private static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1);
+
+    private sealed class World : IDisposable
+    {
+        public readonly TestRun Run = new();
+        public readonly Camera Camera;
+        public readonly RenderList List = new();
+
+        public World()
+        {
+            var cam = Run.Create("Camera");
+            cam.Tag = Camera.MainCameraTag;
+            Camera = cam.AddComponent<Camera>();
+            Camera.Far = 200f;
+        }
+
+        public RenderScene Scene => RenderScene.Of(Run.Runtime);
+
+        public MeshRenderer Box(Vector3 at, Color color, bool isStatic = false, PrimitiveMesh mesh = PrimitiveMesh.Cube, bool transparent = false)
+        {
+            var o = Run.Create("Box");
+            o.IsStatic = isStatic;
+            o.Transform.Position = at;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = new Material(color, transparent);
+            return r;
+        }
+
+        public RenderList Collect()
+        {
+            Scene.BeginFrame();
+            var f = Frustum.FromViewProjection(Camera.ViewProjection(16f / 9f));
+            Scene.Collect(f, Camera.Transform.Position, List, shadowCasters: false);
+            return List;
+        }
+
+        public void Dispose() => Run.Dispose();
+    }
+
+    [Fact]
+    public void Only_what_lies_in_the_view_volume_is_collected()
+    {
+        using var w = new World();
+        w.Box(new Vector3(0, 0, 10), Red);
+        w.Box(new Vector3(0, 0, -10), Red);   // behind the camera
+        w.Box(new Vector3(80, 0, 10), Red);   // far outside the left-right range
+        w.Box(new Vector3(0, 0, 500), Red);   // past the far plane
+        var l = w.Collect();
+        Assert.Equal(1, l.ObjectsDrawn);
+        Assert.Equal(3, l.Culled);
+        Assert.Equal(1, l.GroupCount);
+        Assert.Equal(1, l.Group(0).Count);
+    }
+
+    [Fact]
+    public void A_large_object_whose_centre_is_off_screen_is_still_drawn_when_it_reaches_into_view()
+    {
+        using var w = new World();
+        var r = w.Box(new Vector3(30, 0, 10), Red);
+        r.Transform.LocalScale = new Vector3(40, 1, 1);
+        Assert.Equal(1, w.Collect().ObjectsDrawn);
+    }
+
+    [Fact]
+    public void Repeated_meshes_of_one_material_share_one_instance_group()
+    {
+        using var w = new World();
+        for (var i = 0; i < 20; i++) w.Box(new Vector3(i - 10, 0, 20), Red);
+        for (var i = 0; i < 5; i++) w.Box(new Vector3(i, 2, 20), Blue);
+        for (var i = 0; i < 3; i++) w.Box(new Vector3(i, 4, 20), Red, mesh: PrimitiveMesh.Sphere);
+        var l = w.Collect();
+        var counts = Enumerable.Range(0, l.GroupCount).Select(i => l.Group(i).Count).OrderBy(c => c).ToArray();
+        Assert.Equal(new[] { 3, 5, 20 }, counts);
+        Assert.Equal(28, l.ObjectsDrawn);
+    }
+
+    [Fact]
+    public void Static_renderers_merge_by_material_and_a_moved_one_is_drawn_on_its_own()
+    {
+        using var w = new World();
+        var reds = new List<MeshRenderer>();
+        for (var i = 0; i < 30; i++) reds.Add(w.Box(new Vector3(i * 0.5f + 1, 0, 20), Red, isStatic: true));
+        for (var i = 0; i < 10; i++) w.Box(new Vector3(i * 0.5f + 1, 2, 20), Blue, isStatic: true);
+        var l = w.Collect();
+        Assert.Equal(2, w.Scene.StaticBatches.Count);
+        Assert.Equal(new[] { 10, 30 }, w.Scene.StaticBatches.Select(b => b.Members).OrderBy(m => m));
+        Assert.Equal(0, l.GroupCount);
+        Assert.Equal(40, l.ObjectsDrawn);
+        var merged = w.Scene.StaticBatches.First(b => b.Members == 30);
+        Assert.Equal(30 * 24, merged.Mesh.Vertices.Length);
+        Assert.Contains(merged.Mesh.Vertices, v => Vector3.Distance(v, new Vector3(0.5f, 0.5f, 19.5f)) < 1e-4f);
+
+        var version = w.Scene.StaticVersion;
+        reds[3].Transform.Position += Vector3.UnitY;
+        l = w.Collect();
+        Assert.True(w.Scene.StaticVersion > version, "the batches are rebuilt");
+        Assert.Equal(29, w.Scene.StaticBatches.First(b => b.Material.Color == Red).Members);
+        Assert.Equal(1, l.GroupCount);
+        Assert.Equal(reds[3].Transform.LocalToWorld, l.Group(0).Matrices[0]);
+        Assert.Equal(40, l.ObjectsDrawn);
+    }
+
+    [Fact]
+    public void Switching_a_renderer_off_hides_it_and_rebuilds_its_batch()
+    {
+        using var w = new World();
+        var stat = w.Box(new Vector3(0, 0, 10), Red, isStatic: true);
+        w.Box(new Vector3(1, 0, 10), Red, isStatic: true);
+        var moving = w.Box(new Vector3(-1, 0, 10), Blue);
+        Assert.Equal(3, w.Collect().ObjectsDrawn);
+        stat.Enabled = false;
+        moving.Enabled = false;
+        var l = w.Collect();
+        Assert.Equal(1, l.ObjectsDrawn);
+        Assert.Equal(1, w.Scene.StaticBatches.Single().Members);
+        stat.Enabled = true;
+        moving.SceneObject.SetActive(false);
+        Assert.Equal(2, w.Collect().ObjectsDrawn);
+    }
+
+    [Fact]
+    public void A_static_renderer_whose_material_changes_is_redrawn_in_the_new_colour()
+    {
+        using var w = new World();
+        var r = w.Box(new Vector3(0, 0, 10), Red, isStatic: true);
+        w.Collect();
+        r.Material.Color = Blue;
+        var l = w.Collect();
+        Assert.Empty(w.Scene.StaticBatches);
+        Assert.Equal(Blue, l.Group(0).Material.Color);
+    }
+
+    [Fact]
+    public void Merged_geometry_is_split_before_the_sixteen_bit_index_limit()
+    {
+        using var w = new World();
+        var perSphere = Mesh.Primitive(PrimitiveMesh.Sphere).Vertices.Length;
+        var count = Mesh.MaxVertices / perSphere * 2 + 5;
+        for (var i = 0; i < count; i++) w.Box(new Vector3(1 + i % 40 * 0.4f, i / 40 * 0.5f, 30), Red, isStatic: true, mesh: PrimitiveMesh.Sphere);
+        w.Collect();
+        Assert.Equal(3, w.Scene.StaticBatches.Count);
+        Assert.All(w.Scene.StaticBatches, b => Assert.InRange(b.Mesh.Vertices.Length, 1, Mesh.MaxVertices));
+        Assert.Equal(count, w.Scene.StaticBatches.Sum(b => b.Members));
+    }
+
+    [Fact]
+    public void Static_geometry_far_apart_is_merged_per_area_so_the_part_out_of_view_is_culled()
+    {
+        using var w = new World();
+        w.Box(new Vector3(1, 0, 10), Red, isStatic: true);
+        w.Box(new Vector3(2, 0, 12), Red, isStatic: true);
+        w.Box(new Vector3(1, 0, -120), Red, isStatic: true);
+        var l = w.Collect();
+        Assert.Equal(2, w.Scene.StaticBatches.Count);
+        Assert.Equal(2, l.ObjectsDrawn);
+        Assert.Equal(1, l.Culled);
+        Assert.Single(l.Static);
+    }
+
+    [Fact]
+    public void Transparent_renderers_are_never_merged_and_come_far_to_near()
+    {
+        using var w = new World();
+        w.Box(new Vector3(0, 0, 5), Blue, isStatic: true, transparent: true);
+        w.Box(new Vector3(0, 0, 25), Blue, transparent: true);
+        w.Box(new Vector3(0, 0, 15), Blue, transparent: true);
+        var l = w.Collect();
+        Assert.Empty(w.Scene.StaticBatches);
+        Assert.Equal(3, l.TransparentCount);
+        Assert.Equal(new[] { 25f, 15f, 5f }, Enumerable.Range(0, 3).Select(i => MathF.Round(l.Transparent(i).World.Translation.Z)));
+    }
+
+    [Fact]
+    public void The_shadow_pass_leaves_out_transparent_surfaces_and_renderers_that_cast_no_shadow()
+    {
+        using var w = new World();
+        w.Box(new Vector3(0, 0, 10), Red);
+        w.Box(new Vector3(1, 0, 10), Blue, transparent: true);
+        w.Box(new Vector3(2, 0, 10), Blue).CastShadows = false;
+        w.Scene.BeginFrame();
+        var f = Frustum.FromViewProjection(w.Camera.ViewProjection(1.5f));
+        w.Scene.Collect(f, Vector3.Zero, w.List, shadowCasters: true);
+        Assert.Equal(1, w.List.ObjectsDrawn);
+        Assert.Equal(0, w.List.TransparentCount);
+    }
+
+    [Fact]
+    public void A_steady_frame_collects_without_allocating()
+    {
+        using var w = new World();
+        for (var i = 0; i < 200; i++) w.Box(new Vector3(i % 20 - 10, i / 20, 30), i % 2 == 0 ? Red : Blue, isStatic: i < 100);
+        for (var i = 0; i < 10; i++) w.Box(new Vector3(i, 0, 12 + i), Blue, transparent: true);
+        for (var i = 0; i < 3; i++) w.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) w.Collect();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -65,3 +65,54 @@ public class PlayerAttributes
     public bool Locked;
     public int LevelRequired;
 }
+
+/// <summary>One playable character of the gameplay scene and its on-screen controls.</summary>
+public class Player_Attributes
+{
+    public SceneObject? PlayerObject;
+    /// <summary>Fully shown and usable only while this is the active character.</summary>
+    public UiGroup? PlayerControls;
+}
+
+/// <summary>The gameplay scene's screens and texts.</summary>
+public class Game_Dialogues
+{
+    public SceneObject? LevelComplete;
+    public SceneObject? FinalComplete;
+    public SceneObject? LevelFailed;
+    public SceneObject? ReasonObject;
+    public Image? GameOverLogo;
+    public Text? GameOverText;
+    public SceneObject? GameExit;
+    public SceneObject? PauseMenu;
+    public SceneObject? HelpScreen;
+    public SceneObject? LoadingScreen;
+    public SceneObject? Timer;
+    public Text? Timer_txt;
+    public Text? InstructionText;
+}
+
+/// <summary>The gameplay scene's sounds.</summary>
+public class SFX_Objects
+{
+    /// <summary>All hidden when the level ends, won or lost.</summary>
+    public SceneObject[] BGMusicLoops = Array.Empty<SceneObject>();
+    public AudioClip? LevelCompleteSFX;
+    public AudioClip? LevelFailedSFX;
+    /// <summary>Shown during the last 15 s of a time-based level.</summary>
+    public SceneObject? CountDown;
+}
+
+/// <summary>The player selection screen's widgets.</summary>
+public class Selection_Elements
+{
+    public SceneObject? LoadingScreen;
+    public Slider? FillBar;
+    public Image? Speed_Bar;
+    public Image? Handling_Bar;
+    public Image? Acceleration_Bar;
+    public Text? InfoText;
+    public Button? PlayBtn;
+    public SceneObject? NextBtn;
+    public SceneObject? PrevBtn;
+}

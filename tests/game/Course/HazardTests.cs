@@ -6,9 +6,6 @@ using Ledgerun.Game.Tests.Flow;
 
 namespace Ledgerun.Game.Tests.Course;
 
-/// <summary>A trigger volume stand-in: only its tag matters to the hazard rules.</summary>
-public sealed class Volume : Collider { }
-
 public class HazardTests
 {
     private sealed class Rig
@@ -20,7 +17,9 @@ public class HazardTests
         {
             var o = Run.Create(tag + "Volume");
             o.Tag = tag;
-            return o.AddComponent<Volume>();
+            var box = o.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            return box;
         }
         public void Enter(Collider c) => Hazards.Runtime.CallTriggerForTests(Hazards.SceneObject, c, true);
         public void Exit(Collider c) => Hazards.Runtime.CallTriggerForTests(Hazards.SceneObject, c, false);

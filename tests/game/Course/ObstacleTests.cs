@@ -70,7 +70,8 @@ public class ObstacleTests
         using var run = new TestRun();
         var crate = run.Create("Crate");
         crate.Tag = "HitBox";
-        var volume = crate.AddComponent<Volume>();
+        var volume = crate.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
         crate.AddComponent<ObjectExplosion>();
         var plank = run.Create("Plank", crate.Transform).AddComponent<Debris>();
         var foot = run.Create("Foot").AddComponent<HitBox>();

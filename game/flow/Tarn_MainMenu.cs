@@ -1,0 +1,81 @@
+using Ledgerun.Engine;
+
+namespace Ledgerun.Game;
+
+/// <summary>
+/// The main menu: asks for an interstitial and the banner each time it is entered, and offers play, help,
+/// rating, more games, a progress reset and leaving the app. The back button opens the exit dialog.
+/// </summary>
+public sealed class Tarn_MainMenu : Component
+{
+    public Scenes NextScene;
+    public SceneObject? HelpScreen;
+    public SceneObject? ExitDialogue;
+    public int SequenceID;
+
+    protected override void OnCreate() => ShowAds(SequenceID);
+
+    protected override void OnBegin()
+    {
+        FlowStartup.Unfreeze(Runtime);
+        if (!GameManager.Instance.Initialized) InitializeGame();
+        InitializeUI();
+    }
+
+    protected override void OnFrame()
+    {
+        if (BackButton.Pressed(Runtime)) ExitDialogue?.SetActive(true);
+    }
+
+    public void InitializeGame() => FlowStartup.InitializeGame();
+
+    public void InitializeUI()
+    {
+        HelpScreen?.SetActive(false);
+        ExitDialogue?.SetActive(false);
+    }
+
+    public void PlayBtn() => Runtime.Scenes.LoadScene(NextScene.ToString());
+
+    public void ShowRateUs() => NativeUi.RequestReview();
+
+    public void Exit() => Runtime.App.Quit();
+
+    /// <summary>A new game: the save file is deleted and written afresh. The level screen's open-level count stays.</summary>
+    public void ResetSaveData()
+    {
+        Tarn_SaveLoad.DeleteProgress();
+        SaveData.Instance = new SaveData();
+        Tarn_SaveLoad.LoadProgress();
+    }
+
+    /// <summary>Opens the ad mediation service's page of more games in the system browser.</summary>
+    public void MoreFunBtn()
+    {
+        var service = AdMediation.Find(Runtime);
+        if (service == null)
+        {
+            Debug.LogWarning(Tarn_AdsManager.NoServiceWarning);
+            return;
+        }
+        string link;
+        try { link = service.LinkToMoreGames(); }
+        catch (Exception e)
+        {
+            Debug.LogError($"The ad service failed to give its link to more games: {e.Message}");
+            return;
+        }
+        if (string.IsNullOrEmpty(link))
+        {
+            Debug.LogWarning("The ad service has no link to more games");
+            return;
+        }
+        Runtime.App.OpenUrl(link);
+    }
+
+    public void ShowAds(int id)
+    {
+        Tarn_AdsManager.ShowAdvertisement(id, "Main Menu");
+        Tarn_AdsManager.ShowBanner();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Ledgerun.Engine;
+
+namespace Ledgerun.Game.Shooter;
+
+/// <summary>Hard falls, standing up and the switch between the animated body and the ragdoll.</summary>
+public partial class PlayerBehaviour
+{
+    private void FallCheck()
+    {
+        if (ragdollh.state == RagdollState.animated && ragdollWhenFall && rb.Velocity.Y < -15f) ToggleRagdoll();
+    }
+
+    private void StandUpCheck()
+    {
+        var state = ragdollh.state;
+        if (state == RagdollState.animated) return;
+        var hips = Hips;
+        if (hips.Parent == null) Transform.Position = hips.Position;
+        if (Input.GetKeyDown(controller.JumpKey) && Probe.Sphere(Physics, Transform.Position + Vector3.UnitY, 0.2f, -Vector3.UnitY, 3f))
+            ToggleRagdoll();
+    }
+
+    /// <summary>
+    /// Animated body to ragdoll, or ragdoll back to animation (which starts getting up). Refused while the
+    /// hips still tumble faster than 1 unit per second.
+    /// </summary>
+    public void ToggleRagdoll()
+    {
+        if (boneRb.Length == 0 || boneRb[0] == null) return;
+        if (boneRb[0].Velocity.Length() > 1f) return;
+
+        var ragdolled = ragdollh.ragdolled;
+        if (!ragdolled)
+        {
+            if (equippedWeapon) EquipWeaponToggle();
+            crouch = false;
+            aim = false;
+            ragdollh.ragdolled = true;
+            pathMaker.Reset();
+            rb.UseGravity = false;
+            var v = rb.Velocity;
+            foreach (var bone in boneRb)
+            {
+                bone.IsKinematic = false;
+                bone.Velocity = v * 1.5f;
+            }
+            playerAnimator.SetFloat("Move", 0f);
+            playerAnimator.Enabled = false;
+            rb.Velocity = Vector3.Zero;
+            rb.IsKinematic = true;
+            capsuleC.Enabled = false;
+            Hips.SetParent(null);
+            cameraParent.SetParent(null);
+        }
+        else
+        {
+            capsuleC.Enabled = true;
+            ragdollh.ragdolled = false;
+            foreach (var bone in boneRb)
+            {
+                bone.IsKinematic = true;
+                bone.Velocity = Vector3.Zero;
+            }
+            Hips.SetParent(hipsParent);
+            cameraParent.SetParent(Transform);
+        }
+    }
+}

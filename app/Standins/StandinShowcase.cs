@@ -5,7 +5,7 @@ namespace Ledgerun.App.Standins;
 
 /// <summary>
 /// Makes one publisher request when its scene starts, so the stand-ins' screens can be looked at (and
-/// captured with --screenshot) without playing up to them: "video", "native", "icon", "interstitial", "banner".
+/// captured with --screenshot) without playing up to them: "video", "native", "icon", "interstitial", "banner", "policy", "quit".
 /// </summary>
 public sealed class StandinShowcase : Component
 {
@@ -22,6 +22,8 @@ public sealed class StandinShowcase : Component
             case "icon": MyADManager.Instance.ShowAd105(); break;
             case "interstitial": Tarn_AdsManager.ShowAdvertisement(1, "Showcase"); break;
             case "banner": Tarn_AdsManager.ShowBanner(); break;
+            case "policy": MyADManager.Instance.ShowYszc(); break;
+            case "quit": MyADManager.Instance.ShowQuit(); break;
             default: Log.Warning($"Showcase request '{Request}' is unknown"); break;
         }
     }

@@ -41,7 +41,8 @@ public sealed class BoneCurve
         if (t >= times[n - 1]) return Rotations[n - 1];
         var i = Upper(times, t);
         var f = (t - times[i - 1]) / (times[i] - times[i - 1]);
-        return Quaternion.Slerp(Rotations[i - 1], Rotations[i], f);
+        // Keys are close together, so a normalised lerp is as good as a slerp and cheaper.
+        return Quaternion.Lerp(Rotations[i - 1], Rotations[i], f);
     }
 
     public Vector3 SamplePosition(float t)

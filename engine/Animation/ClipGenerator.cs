@@ -45,7 +45,9 @@ public static class ClipGenerator
             // Each arm swings with the opposite leg.
             armL[i] = Pitch(p.ArmSwing * c); armR[i] = Pitch(-p.ArmSwing * c);
             elbowL[i] = Pitch(-12f - 6f * (1f + c)); elbowR[i] = Pitch(-12f - 6f * (1f - c));
-            hipsPos[i] = new Vector3(0f, -p.Bounce * MathF.Cos(4f * MathF.PI * phase), 0f);
+            // The hips ride on the standing leg: lowest when it slants at heel strike, highest when it is upright.
+            var stance = swing * MathF.Abs(c) * MathX.Deg2Rad;
+            hipsPos[i] = new Vector3(0f, legLength * (MathF.Cos(stance) - 1f) - p.Bounce * MathF.Cos(4f * MathF.PI * phase), 0f);
             hips[i] = Engine.Rotation.Euler(0f, 4f * MathF.Sin(2f * MathF.PI * phase), 0f);
             chest[i] = Engine.Rotation.Euler(p.Lean, -6f * MathF.Sin(2f * MathF.PI * phase), 0f);
         }

@@ -17,8 +17,8 @@ public sealed class GaitParameters
     public float KneeBend = 45f;
     /// <summary>Degrees each upper arm swings to either side.</summary>
     public float ArmSwing = 20f;
-    /// <summary>Metres the hips rise and fall twice per cycle.</summary>
-    public float Bounce = 0.03f;
+    /// <summary>Extra metres the hips rise and fall twice per cycle, on top of riding the standing leg (which keeps that foot down).</summary>
+    public float Bounce;
     /// <summary>Degrees the upper body leans forward.</summary>
     public float Lean;
     /// <summary>Method called when each foot lands (argument "Left" or "Right"); empty for none.</summary>

@@ -18,6 +18,8 @@ public sealed class Skeleton
     private Vector3[] _restPosition = new Vector3[HumanBoneCount];
     private Quaternion[] _restRotation = new Quaternion[HumanBoneCount];
     private int _count = HumanBoneCount;
+    private readonly Quaternion[] _restToRoot = new Quaternion[HumanBoneCount];
+    private readonly bool[] _restToRootKnown = new bool[HumanBoneCount];
 
     public Skeleton(Transform root, IReadOnlyList<BoneMapping>? mapping = null)
     {
@@ -36,6 +38,7 @@ public sealed class Skeleton
     {
         _slotByName.Clear();
         _count = HumanBoneCount;
+        Array.Clear(_restToRootKnown);
         for (var i = 0; i < HumanBoneCount; i++)
         {
             var bone = (HumanBone)i;
@@ -87,6 +90,20 @@ public sealed class Skeleton
 
     /// <summary>Rest rotation of a bone relative to the root: what the bone's world rotation is in rest, for an unturned root.</summary>
     internal Quaternion RestRelativeToRoot(int slot)
+    {
+        if (slot < HumanBoneCount)
+        {
+            if (!_restToRootKnown[slot])
+            {
+                _restToRoot[slot] = ComputeRestRelativeToRoot(slot);
+                _restToRootKnown[slot] = true;
+            }
+            return _restToRoot[slot];
+        }
+        return ComputeRestRelativeToRoot(slot);
+    }
+
+    private Quaternion ComputeRestRelativeToRoot(int slot)
     {
         var q = Quaternion.Identity;
         for (var t = _bones[slot]; t != null && t != Root; t = t.Parent)

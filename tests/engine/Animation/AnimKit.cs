@@ -37,9 +37,7 @@ internal static class AnimKit
     public static int LogLines(TestRun run, string fragment) => run.Log.Entries.Count(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>Pitch in degrees of a bone's local rotation about its X axis (-180..180).</summary>
-    public static float Pitch(Transform t)
-    {
-        var q = t.LocalRotation;
-        return 2f * MathF.Atan2(q.X, q.W) * MathX.Rad2Deg;
-    }
+    public static float Pitch(Transform t) => Pitch(t.LocalRotation);
+
+    public static float Pitch(System.Numerics.Quaternion q) => 2f * MathF.Atan2(q.X, q.W) * MathX.Rad2Deg;
 }

@@ -38,7 +38,7 @@ public sealed class DevConsole : Component
     {
         if (Input.GetKeyDown(ToggleKey))
         {
-            IsOpen = !IsOpen;
+            Toggle();
             return;
         }
         if (!IsOpen) return;
@@ -54,7 +54,11 @@ public sealed class DevConsole : Component
         }
     }
 
-    public void Toggle() => IsOpen = !IsOpen;
+    public void Toggle()
+    {
+        IsOpen = !IsOpen;
+        if (IsOpen && Output.Count == 0) Say("Developer console: type help for the commands; Escape closes it.");
+    }
 
     /// <summary>Runs one console line; what it says goes to <see cref="Output"/> and the log.</summary>
     public void Execute(string line)

@@ -9,6 +9,9 @@ public sealed class HostStandinView : Component
 {
     private HostStandin _host = null!;
     private SceneObject _modal = null!, _toast = null!;
+    private const float BodyWidth = 680f, BodyFontSize = 22f;
+    private SceneObject _bodyScroll = null!;
+    private string? _laidOutBody;
     private Text _title = null!, _body = null!, _testLabel = null!, _countdown = null!, _toastText = null!;
     private SceneObject _skip = null!, _claim = null!, _yes = null!, _no = null!, _close = null!;
     private Button _claimButton = null!;
@@ -31,7 +34,16 @@ public sealed class HostStandinView : Component
         _testLabel.Color = new Color(1f, 0.35f, 0.3f);
         _picture = UiKit.Rect(rt, c, "Picture", new Vector2(0.5f, 0.5f), new Vector2(400f, 225f), new Vector2(0f, 20f)).AddComponent<Image>();
         _picture.PreserveAspect = true;
-        _body = UiKit.Label(rt, c, "Body", new Vector2(0.5f, 0.5f), new Vector2(700f, 260f), new Vector2(0f, 10f), 22f, TextAnchor.UpperLeft);
+        // Long texts (the privacy policy) scroll inside the card instead of running out of it.
+        _bodyScroll = UiKit.Rect(rt, c, "BodyScroll", new Vector2(0.5f, 0.5f), new Vector2(BodyWidth + 20f, 270f), new Vector2(0f, 5f));
+        _bodyScroll.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.18f);
+        _bodyScroll.AddComponent<Mask>();
+        var scroll = _bodyScroll.AddComponent<ScrollView>();
+        var content = UiKit.Rect(rt, _bodyScroll.Transform, "Content", new Vector2(0.5f, 1f), new Vector2(BodyWidth, 100f));
+        scroll.Content = content.GetComponent<RectTransform>();
+        _body = content.AddComponent<Text>();
+        _body.FontSize = BodyFontSize;
+        _body.Alignment = TextAnchor.UpperLeft;
         _countdown = UiKit.Label(rt, c, "Countdown", new Vector2(0.5f, 0.5f), new Vector2(700f, 40f), new Vector2(0f, -120f), 26f);
         var buttonSize = new Vector2(200f, UiStyle.ButtonHeight);
         var row = new Vector2(0.5f, 0f);
@@ -59,13 +71,13 @@ public sealed class HostStandinView : Component
         _toastText.Value = _host.Toast;
         if (kind == HostModalKind.None) return;
         _title.Value = _host.ModalTitle;
-        _body.Value = _host.ModalText;
+        if (_laidOutBody != _host.ModalText) LayOutBody(_host.ModalText);
         _testLabel.Value = _host.ModalIsTest ? "TEST AD" : "";
         var video = kind == HostModalKind.Video;
         var interstitial = kind == HostModalKind.Interstitial;
         _picture.SceneObject.SetActive(video || interstitial);
         if (video || interstitial) ShowPicture();
-        _body.SceneObject.SetActive(!video && !interstitial);
+        _bodyScroll.SetActive(!video && !interstitial);
         _countdown.SceneObject.SetActive(video || interstitial);
         var left = _host.VideoSecondsLeft;
         _countdown.Value = video
@@ -77,6 +89,17 @@ public sealed class HostStandinView : Component
         _yes.SetActive(kind == HostModalKind.QuitConfirm);
         _no.SetActive(kind == HostModalKind.QuitConfirm);
         _close.SetActive(!video && kind != HostModalKind.QuitConfirm);
+    }
+
+    private void LayOutBody(string text)
+    {
+        _laidOutBody = text;
+        _body.Value = text;
+        var lines = 0f;
+        foreach (var paragraph in text.Split('\n'))
+            lines += Math.Max(1f, MathF.Ceiling(Runtime.TextMeasure.Measure(paragraph, BodyFontSize).X / BodyWidth));
+        _body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(BodyWidth, lines * BodyFontSize * 1.3f + 12f);
+        _bodyScroll.GetComponent<ScrollView>()!.NormalizedPosition = new Vector2(0f, 1f);
     }
 
     // The video stand-in shows the first house ad's picture from the content folder.

@@ -60,6 +60,24 @@ public sealed class DownloadTests : IDisposable
         if (what == "missing") Assert.Equal(404, d.StatusCode);
     }
 
+    [Fact]
+    public void A_server_that_never_answers_ends_in_a_timeout()
+    {
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+            using var d = TextureDownload.Get($"http://127.0.0.1:{port}/slow.png", timeout: TimeSpan.FromMilliseconds(300));
+            WaitFor(d);
+            Assert.Equal((FetchFailure.Timeout, true), (d.Failure, d.IsNetworkError));
+        }
+        finally
+        {
+            silent.Stop();
+        }
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://127.0.0.1/x.png")]

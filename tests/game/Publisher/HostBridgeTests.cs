@@ -39,6 +39,21 @@ public class HostBridgeTests
     }
 
     [Fact]
+    public void A_result_callback_that_asks_for_another_video_keeps_the_new_request_pending()
+    {
+        using var p = new PublisherRun();
+        var results = new List<string>();
+        ClientIdeSystem.Control("ADShowVideo", "first", (Action<bool>)(ok =>
+        {
+            results.Add($"first {ok}");
+            ClientIdeSystem.Control("ADShowVideo", "second", (Action<bool>)(ok2 => results.Add($"second {ok2}")));
+        }));
+        p.Deliver("callFail", "no fill");
+        p.Deliver("callMsg", "ok");
+        Assert.Equal(new[] { "first False", "second True" }, results);
+    }
+
+    [Fact]
     public void A_callback_given_with_another_command_is_ignored()
     {
         using var p = new PublisherRun();

@@ -22,6 +22,8 @@ public sealed class CommandLine
     public bool NoAds;
     public bool ResetSettings;
     public string? ContentDir;
+    public int WindowWidth = 1280;
+    public int WindowHeight = 720;
 
     public const string Usage = """
         Usage: Ledgerun [options]
@@ -37,6 +39,7 @@ public sealed class CommandLine
           --record FILE         record every input event of the run
           --replay FILE         feed a recording back instead of the devices
           --screenshot FILE     with a window: save the last frame as PNG
+          --window WxH          window size in pixels (default 1280x720; 720x1280 for portrait)
           --profile             print per-phase frame timings at exit
           --console             open the developer console key (F1)
           --no-ads              leave the house-ads service out
@@ -77,6 +80,16 @@ public sealed class CommandLine
                 case "--record": c.Record = Value(); break;
                 case "--replay": c.Replay = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;
+                case "--window":
+                {
+                    var v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out c.WindowWidth)
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out c.WindowHeight)
+                        || c.WindowWidth is < 160 or > 16384 || c.WindowHeight is < 120 or > 16384)
+                        throw new UsageException($"--window needs a size like 1280x720, not '{v}'");
+                    break;
+                }
                 case "--profile": c.Profile = true; break;
                 case "--console": c.Console = true; break;
                 case "--no-ads": c.NoAds = true; break;
@@ -89,6 +102,7 @@ public sealed class CommandLine
         if (c.Replay != null && c.Record != null) throw new UsageException("--replay and --record cannot be used together");
         if (c.Scene != null && (c.Level != null || c.Player != null)) throw new UsageException("--level and --player start in \"GamePlay\"; leave out --scene");
         if (c.Screenshot != null && c.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
+        if (c.Headless && args.Contains("--window")) throw new UsageException("--window needs a window; leave out --headless");
         return c;
     }
 }

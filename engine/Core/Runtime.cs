@@ -83,12 +83,16 @@ public sealed partial class Runtime : IDisposable
     public SceneObject? Find(string name)
     {
         if (name.Contains('/')) return FindByPath(name);
-        foreach (var scene in Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
+        var scenes = Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = FindIn(root, name);
+                var found = FindIn(roots[i], name);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
@@ -96,9 +100,10 @@ public sealed partial class Runtime : IDisposable
     {
         if (!obj.ActiveInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var c in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var f = FindIn(c.SceneObject, name);
+            var f = FindIn(t.GetChild(i).SceneObject, name);
             if (f != null) return f;
         }
         return null;
@@ -120,11 +125,35 @@ public sealed partial class Runtime : IDisposable
         return null;
     }
 
+    // The finders walk the hierarchy by plain recursion: game code calls them every frame (the level
+    // controller is looked up by tag on every report), so they must not allocate.
+
     /// <summary>First active object with the tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var obj in AllObjects())
-            if (obj.ActiveInHierarchy && obj.Tag == tag) return obj;
+        var scenes = Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var found = FindTagIn(roots[i], tag);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagIn(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var f = FindTagIn(t.GetChild(i).SceneObject, tag);
+            if (f != null) return f;
+        }
         return null;
     }
 
@@ -139,11 +168,29 @@ public sealed partial class Runtime : IDisposable
     /// <summary>First component of the type on an active object of the loaded scenes.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var obj in AllObjects())
+        var scenes = Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            if (!includeInactive && !obj.ActiveInHierarchy) continue;
-            var c = obj.GetComponent<T>();
-            if (c != null) return c;
+            var roots = scenes[s].Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var found = FindTypeIn<T>(roots[i], includeInactive);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static T? FindTypeIn<T>(SceneObject obj, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy) return null;
+        var c = obj.GetComponent<T>();
+        if (c != null) return c;
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var f = FindTypeIn<T>(t.GetChild(i).SceneObject, includeInactive);
+            if (f != null) return f;
         }
         return null;
     }

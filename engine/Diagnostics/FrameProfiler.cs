@@ -12,7 +12,8 @@ public sealed class FrameProfiler
     private static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
     private readonly double[,] _ms = new double[PhaseCount, Samples];
     private readonly double[] _total = new double[Samples];
-    private long _frameStart, _phaseStart;
+    private readonly long[] _bytes = new long[PhaseCount];
+    private long _frameStart, _phaseStart, _bytesStart, _frames;
     private int _cursor, _filled;
 
     public bool Enabled { get; set; } = true;
@@ -23,6 +24,7 @@ public sealed class FrameProfiler
     {
         if (!Enabled) return;
         _frameStart = _phaseStart = Stopwatch.GetTimestamp();
+        _bytesStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     internal void Mark(FramePhase phase)
@@ -31,6 +33,9 @@ public sealed class FrameProfiler
         var now = Stopwatch.GetTimestamp();
         _ms[(int)phase, _cursor] = (now - _phaseStart) * 1000.0 / Stopwatch.Frequency;
         _phaseStart = now;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)phase] += bytes - _bytesStart;
+        _bytesStart = bytes;
     }
 
     internal void EndFrame()
@@ -38,6 +43,7 @@ public sealed class FrameProfiler
         if (!Enabled) return;
         _total[_cursor] = (Stopwatch.GetTimestamp() - _frameStart) * 1000.0 / Stopwatch.Frequency;
         _cursor = (_cursor + 1) % Samples;
+        _frames++;
         if (_filled < Samples) _filled++;
     }
 
@@ -45,15 +51,25 @@ public sealed class FrameProfiler
     public double Last(FramePhase phase) => _filled == 0 ? 0 : _ms[(int)phase, (_cursor + Samples - 1) % Samples];
     public double LastTotal => _filled == 0 ? 0 : _total[(_cursor + Samples - 1) % Samples];
 
+    /// <summary>Bytes allocated in the phase per frame, averaged over the whole run (start-up included).</summary>
+    public double BytesPerFrame(FramePhase phase) => _frames == 0 ? 0 : _bytes[(int)phase] / (double)_frames;
+
+    /// <summary>Starts the allocation counts afresh (after loading, to see the steady frames).</summary>
+    public void ResetAllocationCounts()
+    {
+        Array.Clear(_bytes);
+        _frames = 0;
+    }
+
     public string Report()
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"frame profile over the last {_filled} frames (ms): phase, mean, median, p95, max");
+        sb.AppendLine($"frame profile over the last {_filled} frames (ms): phase, mean, median, p95, max; bytes allocated per frame over the run");
         var buf = new double[_filled];
         foreach (var phase in Enum.GetValues<FramePhase>())
         {
             for (var i = 0; i < _filled; i++) buf[i] = _ms[(int)phase, i];
-            sb.AppendLine(Line(phase.ToString(), buf));
+            sb.AppendLine(Line(phase.ToString(), buf) + $" {BytesPerFrame(phase),10:0.0} B");
         }
         for (var i = 0; i < _filled; i++) buf[i] = _total[i];
         sb.Append(Line("Total", buf));

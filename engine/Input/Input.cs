@@ -16,6 +16,11 @@ public sealed class Input
     private const int KeyCount = (int)Key.Count;
     private readonly Runtime _runtime;
     private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _physical = new bool[KeyCount];
+    private readonly int[] _physicalDownFrame = new int[KeyCount];
+    // Keys that also hold a key the game reads directly (a gamepad button for a raw keyboard key).
+    private readonly Key[]?[] _aliasSources = new Key[KeyCount][];
+    private readonly Key[]?[] _aliasTargets = new Key[KeyCount][];
     private readonly int[] _downFrame = new int[KeyCount];
     private readonly int[] _upFrame = new int[KeyCount];
     private readonly bool[] _stepDown = new bool[KeyCount];
@@ -50,6 +55,7 @@ public sealed class Input
         _runtime = runtime;
         Array.Fill(_downFrame, -1);
         Array.Fill(_upFrame, -1);
+        Array.Fill(_physicalDownFrame, -1);
         _bindings = LoadBindings();
         ApplyBindings(_bindings);
     }
@@ -75,6 +81,8 @@ public sealed class Input
 
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => InStep ? _stepDown[(int)key] : _downFrame[(int)key] == Frame;
+    /// <summary>Pressed this frame on its own device, not through a key alias (rebinding screens ask this).</summary>
+    public bool GetDeviceKeyDown(Key key) => _physicalDownFrame[(int)key] == Frame && _physical[(int)key];
     public bool GetKeyUp(Key key) => InStep ? _stepUp[(int)key] : _upFrame[(int)key] == Frame;
     public bool GetMouseButton(int button) => GetKey(Key.Mouse0 + button);
     public bool GetMouseButtonDown(int button) => GetKeyDown(Key.Mouse0 + button);
@@ -137,22 +145,21 @@ public sealed class Input
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
-            {
-                var k = (int)e.Key;
-                if (_held[k]) break;
-                _held[k] = true;
-                _downFrame[k] = Frame;
-                _stepDown[k] = true;
-                LastDeviceWasGamepad = e.Key >= Key.PadA;
-                break;
-            }
             case InputEventKind.KeyUp:
             {
                 var k = (int)e.Key;
-                if (!_held[k]) break;
-                _held[k] = false;
-                _upFrame[k] = Frame;
-                _stepUp[k] = true;
+                var down = e.Kind == InputEventKind.KeyDown;
+                if (_physical[k] == down) break;
+                _physical[k] = down;
+                if (down)
+                {
+                    LastDeviceWasGamepad = e.Key >= Key.PadA;
+                    _physicalDownFrame[k] = Frame;
+                }
+                RefreshKey(k);
+                var targets = _aliasTargets[k];
+                if (targets != null)
+                    foreach (var t in targets) RefreshKey((int)t);
                 break;
             }
             case InputEventKind.MouseMove:
@@ -194,6 +201,19 @@ public sealed class Input
                 TypedText += Uri.UnescapeDataString(e.Name ?? "");
                 break;
         }
+    }
+
+    /// <summary>A key is held while its own device key or any key aliased to it is held; edges follow that.</summary>
+    private void RefreshKey(int k)
+    {
+        var held = _physical[k];
+        var sources = _aliasSources[k];
+        if (sources != null)
+            foreach (var src in sources) held |= _physical[(int)src];
+        if (held == _held[k]) return;
+        _held[k] = held;
+        if (held) { _downFrame[k] = Frame; _stepDown[k] = true; }
+        else { _upFrame[k] = Frame; _stepUp[k] = true; }
     }
 
     private ButtonState Button(string name)
@@ -291,6 +311,26 @@ public sealed class Input
     public void ApplyBindings(InputBindings bindings)
     {
         _bindings = bindings;
+        Array.Clear(_aliasSources);
+        Array.Clear(_aliasTargets);
+        var targets = new Dictionary<Key, List<Key>>();
+        foreach (var (target, sources) in bindings.KeyAliases)
+        {
+            if (!KeyNames.TryParse(target, out var t))
+            {
+                _runtime.Log.Warning($"Unknown key '{target}' in the key aliases");
+                continue;
+            }
+            var parsed = ParseKeys(sources, target);
+            _aliasSources[(int)t] = parsed;
+            foreach (var src in parsed)
+            {
+                if (!targets.TryGetValue(src, out var list)) targets[src] = list = new List<Key>();
+                list.Add(t);
+            }
+        }
+        foreach (var (src, list) in targets) _aliasTargets[(int)src] = list.ToArray();
+        for (var k = 0; k < KeyCount; k++) RefreshKey(k);
         foreach (var (name, bind) in bindings.Buttons)
             Button(name).Keys = ParseKeys(bind.Keys, name);
         foreach (var (name, bind) in bindings.Axes)

@@ -38,6 +38,11 @@ public sealed class InputBindings
 
     public Dictionary<string, AxisBinding> Axes { get; set; } = new();
     public Dictionary<string, ButtonBinding> Buttons { get; set; } = new();
+    /// <summary>
+    /// Keys that also count as a key the game reads directly, e.g. "LeftShift": ["PadRightTrigger"]:
+    /// the gamepad and rebinding reach actions that are read as raw keys.
+    /// </summary>
+    public Dictionary<string, List<string>> KeyAliases { get; set; } = new();
 
     private static readonly JsonSerializerOptions Json = new()
     {

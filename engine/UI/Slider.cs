@@ -85,18 +85,7 @@ public sealed class Slider : UiBehaviour, IPointerDownHandler, IPointerDragHandl
         _value = Clamp(value);
         var now = Value;
         if (!notify || now == before) return;
-        for (var i = 0; i < OnValueChanged.Count; i++)
-        {
-            var b = OnValueChanged[i];
-            if (b?.Target == null || !b.Target.IsAlive) continue;
-            if (!MessageDispatch.Call(b.Target, b.Method, b.Argument ?? now))
-                Log.Warning($"{b.Target.GetType().Name} on '{b.Target.SceneObject.Name}' has no method '{b.Method}'");
-        }
-        for (var i = 0; i < _listeners.Count; i++)
-        {
-            try { _listeners[i](now); }
-            catch (Exception e) { Runtime.ReportException(this, "OnValueChanged listener", e); }
-        }
+        Raise(OnValueChanged, _listeners, now, "OnValueChanged listener");
     }
 
     internal override bool CatchesPointer => true;

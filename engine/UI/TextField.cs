@@ -72,18 +72,7 @@ public sealed class TextField : UiBehaviour, IPointerClickHandler
     {
         var text = Value;
         if (ClearOnSubmit) Value = "";
-        for (var i = 0; i < OnSubmit.Count; i++)
-        {
-            var b = OnSubmit[i];
-            if (b?.Target == null || !b.Target.IsAlive) continue;
-            if (!MessageDispatch.Call(b.Target, b.Method, b.Argument ?? text))
-                Log.Warning($"{b.Target.GetType().Name} on '{b.Target.SceneObject.Name}' has no method '{b.Method}'");
-        }
-        for (var i = 0; i < _listeners.Count; i++)
-        {
-            try { _listeners[i](text); }
-            catch (Exception e) { Runtime.ReportException(this, "OnSubmit listener", e); }
-        }
+        Raise(OnSubmit, _listeners, text, "OnSubmit listener");
     }
 
     internal override void Draw(UiSystem ui, in UiNode node)

@@ -22,4 +22,24 @@ public abstract class UiBehaviour : Component
     internal virtual void OnLayout(UiSystem ui, ref UiNode node) { }
 
     internal virtual void Draw(UiSystem ui, in UiNode node) { }
+
+    /// <summary>
+    /// Calls the scene bindings (each with its own argument, else <paramref name="value"/>; dead targets are
+    /// skipped, missing methods warned about), then the code listeners, whose exceptions are reported as <paramref name="what"/>.
+    /// </summary>
+    private protected void Raise<T>(List<MethodBinding> bindings, List<Action<T>> listeners, T value, string what)
+    {
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
+            if (b?.Target == null || !b.Target.IsAlive) continue;
+            if (!MessageDispatch.Call(b.Target, b.Method, b.Argument ?? value))
+                Log.Warning($"{b.Target.GetType().Name} on '{b.Target.SceneObject.Name}' has no method '{b.Method}'");
+        }
+        for (var i = 0; i < listeners.Count; i++)
+        {
+            try { listeners[i](value); }
+            catch (Exception e) { Runtime.ReportException(this, what, e); }
+        }
+    }
 }

@@ -4,45 +4,45 @@ namespace Ledgerun.Game;
 
 /// <summary>
 /// A trigger volume that tells the player the controls a stretch of course needs: while the hero is inside,
-/// the HUD's hint line shows <see cref="hint"/>.
+/// the HUD's hint panel shows <see cref="hint"/>.
 /// </summary>
 public class ControlHint : Component
 {
     public const string HintObjectName = "HintText";
 
     public string hint = "";
-    /// <summary>The HUD text that shows hints; found by the name "HintText" when the design leaves it empty.</summary>
-    public Text? hintText;
+    /// <summary>The HUD panel that shows hints (its first text gets the line); found by the name "HintText" when left empty.</summary>
+    public SceneObject? hintPanel;
+
+    private Text? _text;
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag != "Player") return;
-        var text = Target();
-        if (text == null) return;
-        text.Value = hint;
-        text.SceneObject.SetActive(true);
+        if (other.Tag != "Player" || !Resolve()) return;
+        _text!.Value = hint;
+        hintPanel!.SetActive(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag != "Player") return;
-        var text = Target();
-        // Another hint may have taken the line since; only clear our own.
-        if (text != null && text.Value == hint) text.SceneObject.SetActive(false);
+        // Another hint may have taken the panel since; only clear our own.
+        if (other.Tag != "Player" || !Resolve()) return;
+        if (_text!.Value == hint) hintPanel!.SetActive(false);
     }
 
-    private Text? Target()
+    private bool Resolve()
     {
-        if (hintText != null) return hintText;
-        hintText = FindInactive(HintObjectName)?.GetComponent<Text>();
-        if (hintText == null) Log.Warning($"Control hint '{Name}': no HUD text named \"{HintObjectName}\"");
-        return hintText;
-    }
-
-    private SceneObject? FindInactive(string name)
-    {
-        foreach (var t in Runtime.FindObjectsOfType<Text>(includeInactive: true))
-            if (t.Name == name) return t.SceneObject;
-        return null;
+        if (hintPanel == null)
+        {
+            foreach (var t in Runtime.FindObjectsOfType<Text>(includeInactive: true))
+            {
+                var panel = t.SceneObject.Name == HintObjectName ? t.SceneObject : t.Transform.Parent?.SceneObject;
+                if (panel?.Name == HintObjectName) { hintPanel = panel; break; }
+            }
+        }
+        _text ??= hintPanel?.GetComponentInChildren<Text>(includeInactive: true);
+        if (_text != null) return true;
+        Log.Warning($"Control hint '{Name}': no HUD panel named \"{HintObjectName}\" with a text");
+        return false;
     }
 }

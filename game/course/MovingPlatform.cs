@@ -5,7 +5,7 @@ namespace Ledgerun.Game;
 
 /// <summary>
 /// Carries its object back and forth between its start and start + <see cref="travel"/> (world metres), easing at
-/// both ends, and takes along the bodies standing on it so the hero does not slide off.
+/// both ends. It moves as a kinematic body, so what stands on it is taken along by the contact.
 /// </summary>
 public class MovingPlatform : Component
 {
@@ -18,8 +18,6 @@ public class MovingPlatform : Component
     private Vector3 _start;
     private float _clock;
     private RigidBody? _body;
-    private readonly List<RigidBody> _riders = new();
-    private readonly List<RigidBody> _touching = new();
 
     protected override void OnBegin()
     {
@@ -42,37 +40,9 @@ public class MovingPlatform : Component
 
     protected override void OnPhysicsStep()
     {
-        var before = PositionAt(_clock);
         _clock += Time.FixedDeltaTime;
-        var after = PositionAt(_clock);
-        if (_body != null) _body.MovePosition(after);
-        else Transform.Position = after;
-
-        var delta = after - before;
-        _riders.Clear();
-        _riders.AddRange(_touching);
-        foreach (var rider in _riders)
-            if (rider.IsAlive && !rider.IsKinematic) rider.Position += delta;
-    }
-
-    protected override void OnCollisionBegin(Collision collision) => Track(collision);
-
-    protected override void OnCollisionStay(Collision collision) => Track(collision);
-
-    protected override void OnCollisionEnd(Collision collision)
-    {
-        if (collision.RigidBody != null) _touching.Remove(collision.RigidBody);
-    }
-
-    private void Track(Collision collision)
-    {
-        var body = collision.RigidBody;
-        if (body == null) return;
-        // Normals point toward this platform: a rider on top pushes down on it.
-        var onTop = false;
-        foreach (var c in collision.Contacts)
-            if (c.Normal.Y < -0.5f) onTop = true;
-        if (onTop && !_touching.Contains(body)) _touching.Add(body);
-        else if (!onTop) _touching.Remove(body);
+        var next = PositionAt(_clock);
+        if (_body != null) _body.MovePosition(next);
+        else Transform.Position = next;
     }
 }

@@ -21,4 +21,10 @@ public static class FlowStartup
         runtime.Time.TimeScale = 1f;
         runtime.Audio.Paused = false;
     }
+
+    /// <summary>
+    /// Frees the mouse pointer for menus and dialogs. A character that aims with the mouse captures it when it
+    /// starts, and the level controller gives it back to that character when play resumes.
+    /// </summary>
+    public static void ReleasePointer(Runtime runtime) => runtime.App.CursorLocked = false;
 }

@@ -233,6 +233,7 @@ public sealed class Tarn_GameController : Component, ILevelController
         currentPlayer = PlayerIndex;
         SwitchControls();
         ActivatePlayer(currentPlayer);
+        Runtime.App.CursorLocked = CapturesPointer(PlayerMain);
     }
 
     public void SwitchControls()
@@ -455,6 +456,7 @@ public sealed class Tarn_GameController : Component, ILevelController
             yield return Wait.Seconds(GameWinDelay);
             (currentLevel == PlayableLevels ? Game_Elements.FinalComplete : Game_Elements.LevelComplete)?.SetActive(true);
         }
+        FlowStartup.ReleasePointer(Runtime);
         yield return DialogToFreeze;
         Time.TimeScale = 0f;
         ShowAds(SequenceID);
@@ -478,9 +480,18 @@ public sealed class Tarn_GameController : Component, ILevelController
         ShowAds(SequenceID);
         Time.TimeScale = 0f;
         Runtime.Audio.Paused = true;
+        FlowStartup.ReleasePointer(Runtime);
     }
 
-    public void ResumeGame() => FlowStartup.Unfreeze(Runtime);
+    public void ResumeGame()
+    {
+        FlowStartup.Unfreeze(Runtime);
+        if (CapturesPointer(PlayerMain)) Runtime.App.CursorLocked = true;
+    }
+
+    /// <summary>The shooter aims with the mouse, so it plays with the pointer captured; the other characters leave it free.</summary>
+    private static bool CapturesPointer(SceneObject? character) =>
+        character is { IsAlive: true, ActiveInHierarchy: true } && character.GetComponent<Shooter.PlayerBehaviour>() is { Enabled: true };
 
     public void RetryLevel()
     {

@@ -37,6 +37,7 @@ public sealed class Tarn_LevelSelection : Component
     {
         if (FillBar != null) FillBar.Value = 0f;
         FlowStartup.Unfreeze(Runtime);
+        FlowStartup.ReleasePointer(Runtime);
         LoadingScreen?.SetActive(false);
         if (!GameManager.Instance.Initialized) InitializeGame();
         LevelsInit();

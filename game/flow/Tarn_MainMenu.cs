@@ -18,6 +18,7 @@ public sealed class Tarn_MainMenu : Component
     protected override void OnBegin()
     {
         FlowStartup.Unfreeze(Runtime);
+        FlowStartup.ReleasePointer(Runtime);
         if (!GameManager.Instance.Initialized) InitializeGame();
         InitializeUI();
     }

@@ -21,6 +21,7 @@ public sealed class Tarn_PlayerSelection : Component
     protected override void OnBegin()
     {
         FlowStartup.Unfreeze(Runtime);
+        FlowStartup.ReleasePointer(Runtime);
         if (Selection_UI.FillBar != null) Selection_UI.FillBar.Value = 0f;
         Selection_UI.LoadingScreen?.SetActive(false);
         if (!GameManager.Instance.Initialized) InitializeGame();

@@ -12,6 +12,7 @@ public sealed class Tarn_SplashScreen : Component
     protected override void OnBegin()
     {
         FlowStartup.Unfreeze(Runtime);
+        FlowStartup.ReleasePointer(Runtime);
         if (!GameManager.Instance.Initialized) InitializeGame();
         StartRoutine(StartGame());
     }

@@ -32,6 +32,8 @@ public partial class HeroCamera : Component
     /// <summary>The head bone, looked up by the name "head" when not set; kept for a first-person placement.</summary>
     public Transform? head;
     public float fpsCamDist = -0.15f;
+    /// <summary>The view in orbit and third person (the player's setting); first person widens it by 10°.</summary>
+    public float fieldOfView = 70f;
 
     public Transform? hero;
     public HeroCtrl? hCtrl;
@@ -70,17 +72,17 @@ public partial class HeroCamera : Component
 
         if (camInput.doFPS)
         {
-            SetFieldOfView(80f);
+            SetFieldOfView(fieldOfView + 10f);
             camState = CameraState.FirstPerson;
         }
         else if (camInput.doOrbit)
         {
-            SetFieldOfView(70f);
+            SetFieldOfView(fieldOfView);
             camState = CameraState.Orbit;
         }
         else if (camInput.do3rdP)
         {
-            SetFieldOfView(70f);
+            SetFieldOfView(fieldOfView);
             camState = CameraState.ThirdPerson;
         }
         else if (useIdleOrbit) IdleOrbit();

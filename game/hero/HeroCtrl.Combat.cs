@@ -40,54 +40,17 @@ public partial class HeroCtrl
             if (rb != null && !rb.IsKinematic) rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
             if (canRotate && !doLShift) hero.Rotate(new Vector3(0f, dt * mX * rotSpeed * 0.5f, 0f));
 
-            var attacked = false;
-            if (doAtk1Down && !st.IsTag("Attack1"))
-            {
-                anim.SetBool("Attack1", true);
-                attacked = true;
-            }
-            else if (doAtk2Down && !st.IsTag("Attack2"))
-            {
-                anim.SetBool("Attack2", true);
-                attacked = true;
-            }
-            if (attacked)
-            {
-                anim.SetBool("Walking", false);
-                anim.SetBool("Sprinting", false);
-                anim.SetBool("Sneaking", false);
-            }
+            // The weapon graphs tag their swings and gait trees; no hit box and no capsule change when armed.
+            if (doAtk1Down && !st.IsTag("Attack1")) StartAttack(anim, "Attack1");
+            else if (doAtk2Down && !st.IsTag("Attack2")) StartAttack(anim, "Attack2");
 
-            if (doWalk)
-            {
-                if (st.IsTag("WalkTree")) anim.SetBool("Walking", false);
-                else
-                {
-                    anim.SetBool("Walking", true);
-                    anim.SetBool("Sneaking", false);
-                    anim.SetBool("Sprinting", false);
-                }
-            }
-            else if (doSprint)
-            {
-                if (st.IsTag("SprintTree")) anim.SetBool("Sprinting", false);
-                else
-                {
-                    anim.SetBool("Sprinting", true);
-                    anim.SetBool("Walking", false);
-                    anim.SetBool("Sneaking", false);
-                }
-            }
+            if (doWalk) ToggleGait(anim, "Walking", st.IsTag("WalkTree"));
+            else if (doSprint) ToggleGait(anim, "Sprinting", st.IsTag("SprintTree"));
             else if (doSneak)
             {
-                if (st.IsTag("SneakTree")) anim.SetBool("Sneaking", false);
-                else
-                {
-                    Log.Info("Enter in Sneak 2");
-                    anim.SetBool("Sneaking", true);
-                    anim.SetBool("Walking", false);
-                    anim.SetBool("Sprinting", false);
-                }
+                var sneaking = st.IsTag("SneakTree");
+                if (!sneaking) Log.Info("Enter in Sneak 2");
+                ToggleGait(anim, "Sneaking", sneaking);
             }
 
             WallGround();

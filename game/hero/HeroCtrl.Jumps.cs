@@ -65,17 +65,11 @@ public partial class HeroCtrl
             if (KeyFlag(direction))
             {
                 a?.SetBool(EvadeBool(direction), true);
-                yield return CoolDownWait(coolDown);
+                yield return Cached(ref _evadeCoolDown, coolDown);
                 SetRunning(direction, false);
                 yield break;
             }
         }
-    }
-
-    private WaitSeconds CoolDownWait(float seconds)
-    {
-        if (_evadeCoolDown == null || _evadeCoolDown.Duration != seconds) _evadeCoolDown = new WaitSeconds(seconds);
-        return _evadeCoolDown;
     }
 
     private bool KeyFlag(int direction) => direction switch

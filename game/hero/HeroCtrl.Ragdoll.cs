@@ -19,17 +19,7 @@ public partial class HeroCtrl
         var toss = velocity + hero.Forward * (v * 2f) + hero.Right * (h * 2f);
         if (rb != null) rb.IsKinematic = true;
         Physics.IgnoreLayerCollision(8, 8);
-        foreach (var bone in bones)
-        {
-            if (bone == hero) continue;
-            var body = bone.SceneObject.GetComponent<RigidBody>();
-            if (body == null) continue;
-            body.IsKinematic = false;
-            var c = bone.SceneObject.GetComponent<Collider>();
-            if (c != null) c.IsTrigger = false;
-            body.Drag = 0f;
-            body.Velocity = new Vector3(toss.X, toss.Y - 3f, toss.Z);
-        }
+        SimulateBones(true, new Vector3(toss.X, toss.Y - 3f, toss.Z));
         startRagdoll = false;
         StartRoutine(JustHolster());
         baseState = BaseState.PhysX;
@@ -84,15 +74,7 @@ public partial class HeroCtrl
     public void EndRagdoll(int s)
     {
         if (rb != null) rb.IsKinematic = false;
-        foreach (var bone in bones)
-        {
-            if (bone == hero) continue;
-            var body = bone.SceneObject.GetComponent<RigidBody>();
-            if (body == null) continue;
-            body.IsKinematic = true;
-            var c = bone.SceneObject.GetComponent<Collider>();
-            if (c != null) c.IsTrigger = true;
-        }
+        SimulateBones(false, Vector3.Zero);
         if (a != null)
         {
             a.Enabled = true;
@@ -102,5 +84,25 @@ public partial class HeroCtrl
         }
         baseState = BaseState.Base;
         endRagdoll = false;
+    }
+
+    /// <summary>
+    /// Hands the bones that carry a body to physics (solid colliders, thrown with <paramref name="velocity"/>)
+    /// or back to the animation (kinematic, trigger colliders). The hero's own body is left alone.
+    /// </summary>
+    private void SimulateBones(bool simulated, Vector3 velocity)
+    {
+        foreach (var bone in bones)
+        {
+            if (bone == hero) continue;
+            var body = bone.SceneObject.GetComponent<RigidBody>();
+            if (body == null) continue;
+            body.IsKinematic = !simulated;
+            var c = bone.SceneObject.GetComponent<Collider>();
+            if (c != null) c.IsTrigger = !simulated;
+            if (!simulated) continue;
+            body.Drag = 0f;
+            body.Velocity = velocity;
+        }
     }
 }

@@ -56,12 +56,6 @@ public partial class HeroCtrl
         canWallRun = true;
     }
 
-    private static WaitSeconds Cached(ref WaitSeconds? slot, float seconds)
-    {
-        if (slot == null || slot.Duration != seconds) slot = new WaitSeconds(seconds);
-        return slot;
-    }
-
     /// <summary>The grounded wall-ahead test: a wall up to the 1 m ray is low, one reaching the 1.4 m ray is high.</summary>
     public void WallGround()
     {

@@ -283,64 +283,27 @@ public partial class HeroCtrl : Component
 
             if (weaponState != WeaponState.None)
             {
-                var attacked = false;
                 if (doAtk1Down && !st.IsName("PunchCombo.Punch1"))
                 {
                     StartRoutine(EnableFoot("punch"));
-                    anim.SetBool("Attack1", true);
-                    attacked = true;
+                    StartAttack(anim, "Attack1");
                 }
                 else if (doAtk2Down && !st.IsName("KickCombo.Kick1"))
                 {
                     StartRoutine(EnableFoot("kick"));
                     Log.Info("Enter in Kick");
-                    anim.SetBool("Attack2", true);
-                    attacked = true;
-                }
-                if (attacked)
-                {
-                    anim.SetBool("Walking", false);
-                    anim.SetBool("Sprinting", false);
-                    anim.SetBool("Sneaking", false);
+                    StartAttack(anim, "Attack2");
                 }
             }
 
-            if (doWalk)
-            {
-                if (st.IsName("WalkTree.TreeW")) anim.SetBool("Walking", false);
-                else
-                {
-                    anim.SetBool("Walking", true);
-                    anim.SetBool("Sneaking", false);
-                    anim.SetBool("Sprinting", false);
-                }
-            }
-            else if (doSprint)
-            {
-                if (st.IsName("SprintTree.TreeS")) anim.SetBool("Sprinting", false);
-                else
-                {
-                    anim.SetBool("Sprinting", true);
-                    anim.SetBool("Walking", false);
-                    anim.SetBool("Sneaking", false);
-                }
-            }
+            if (doWalk) ToggleGait(anim, "Walking", st.IsName("WalkTree.TreeW"));
+            else if (doSprint) ToggleGait(anim, "Sprinting", st.IsName("SprintTree.TreeS"));
             else if (doSneak)
             {
-                if (st.IsName("SneakTree.TreeSn"))
-                {
-                    Log.Info("Sneak false level 2");
-                    anim.SetBool("Sneaking", false);
-                    CapsuleColliderSetting(false);
-                }
-                else
-                {
-                    Log.Info("Enter in Sneak 1");
-                    anim.SetBool("Sneaking", true);
-                    anim.SetBool("Walking", false);
-                    anim.SetBool("Sprinting", false);
-                    CapsuleColliderSetting(true);
-                }
+                var sneaking = st.IsName("SneakTree.TreeSn");
+                Log.Info(sneaking ? "Sneak false level 2" : "Enter in Sneak 1");
+                ToggleGait(anim, "Sneaking", sneaking);
+                CapsuleColliderSetting(!sneaking);
             }
 
             WallGround();
@@ -402,6 +365,26 @@ public partial class HeroCtrl : Component
         anim.SetBool("CanLand", groundTime >= 0.2f);
     }
 
+    private static readonly string[] Gaits = { "Walking", "Sprinting", "Sneaking" };
+
+    /// <summary>An attack bool set stops whichever gait was on.</summary>
+    private static void StartAttack(AnimationController anim, string attack)
+    {
+        anim.SetBool(attack, true);
+        foreach (var gait in Gaits) anim.SetBool(gait, false);
+    }
+
+    /// <summary>A gait key turns its gait off while its tree plays, else on alone.</summary>
+    private static void ToggleGait(AnimationController anim, string gait, bool playing)
+    {
+        if (playing)
+        {
+            anim.SetBool(gait, false);
+            return;
+        }
+        foreach (var other in Gaits) anim.SetBool(other, other == gait);
+    }
+
     private static void ClearEvades(AnimationController anim)
     {
         anim.SetBool("Evade_F", false);
@@ -436,6 +419,13 @@ public partial class HeroCtrl : Component
     {
         if (obj == null) return;
         foreach (var r in obj.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = visible;
+    }
+
+    /// <summary>A wait of <paramref name="seconds"/> kept in <paramref name="slot"/>, made again only when the length changes.</summary>
+    private static WaitSeconds Cached(ref WaitSeconds? slot, float seconds)
+    {
+        if (slot == null || slot.Duration != seconds) slot = new WaitSeconds(seconds);
+        return slot;
     }
 
     private void SwapGraph(AnimationGraph graph)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ledgerun.Engine;
 
@@ -8,7 +7,7 @@ namespace Ledgerun.Game;
 /// The icon panel: a small mini ad or a native card, placed on screen where the payload says, with the
 /// same reports as the native panel under "icon_" names.
 /// </summary>
-public sealed class ADCanvasIconInfo : Component
+public sealed class ADCanvasIconInfo : NativeAdPanel
 {
     public SceneObject? Icon_NativeGroup;
     public SceneObject? Icon_miniAD;
@@ -29,38 +28,37 @@ public sealed class ADCanvasIconInfo : Component
     public SceneObject? Icon_AdCloseIcon;
     public Text? Icon_AdSourceText;
     public Text? Icon_AdTitle;
-    public bool AdTextGroupBtn;
-    public bool AdCloseIconBtn;
-    public string adId = "";
 
-    public void showNativeAD(JCLNaviteAdData payload)
+    public ADCanvasIconInfo() : base("icon_reportAdShow", "icon_reportAdClick", "icon_startDownload", "icon_reportAdclose", tracesDownloads: false) { }
+
+    private protected override SceneObject? Root => Icon_NativeGroup;
+
+    public override void showNativeAD(JCLNaviteAdData payload)
     {
         infoNative();
         if (payload.code != 200 || payload.adList.Count == 0) return;
         var ad = payload.adList[0];
-        ADCanvasInfo.SetText(Icon_AdSourceText, ad.source);
-        ADCanvasInfo.SetText(Icon_AdTitle, ad.title);
+        SetText(Icon_AdSourceText, ad.source);
+        SetText(Icon_AdTitle, ad.title);
         Place(Icon_NativeAd, payload.icon);
         Place(Icon_miniAD, payload.icon);
         var config = payload.config;
-        AdTextGroupBtn = config.isTextBtn;
-        AdCloseIconBtn = config.closeBgBtn;
+        TakeTapRules(config);
         if (payload.icon.type == 2)
         {
-            ADCanvasInfo.PlaceCloseArea(Icon_miniAdCloseBtn, config);
+            PlaceCloseArea(Icon_miniAdCloseBtn, config);
             var url = ad.icon.Length > 0 ? ad.icon : ad.imgUrlList.Count > 0 ? ad.imgUrlList[0] : "";
             if (url.Length > 0) StartRoutine(DonwoladPic(url, Icon_miniAdImage));
             Icon_miniAD?.SetActive(true);
         }
         else
         {
-            ADCanvasInfo.PlaceCloseArea(Icon_AdCloseBtn, config);
+            PlaceCloseArea(Icon_AdCloseBtn, config);
             if (!ApplyMedia(ad)) return;
             Icon_NativeAd?.SetActive(true);
         }
         Icon_NativeGroup?.SetActive(true);
-        adId = ad.adId;
-        ClientIdeSystem.Control("icon_reportAdShow", adId);
+        ReportShown(ad);
     }
 
     private void Place(SceneObject? obj, JCLIconAd placement)
@@ -69,34 +67,19 @@ public sealed class ADCanvasIconInfo : Component
         if (rect != null) positionAssay(rect, placement);
     }
 
-    private bool ApplyMedia(JCLNaviteAdItem ad)
+    private protected override (SceneObject? Group, Image? Picture) MediaSlot(AdMediaKind kind) => kind switch
     {
-        var urls = ad.imgUrlList;
-        var url = urls.Count > 0 ? urls[0] : "";
-        switch (AdMedia.KindOf(ad.creativeType))
-        {
-            case AdMediaKind.LargeImage:
-                if (url.Length == 0) return false;
-                StartRoutine(DonwoladPic(url, Icon_AdImage));
-                Icon_AdImageGroup?.SetActive(true);
-                return true;
-            case AdMediaKind.VideoPicture:
-                if (url.Length == 0) return false;
-                StartRoutine(DonwoladPic(url, Icon_Advideo));
-                Icon_AdVideoGroup?.SetActive(true);
-                return true;
-            case AdMediaKind.SmallImage:
-                if (url.Length > 0) StartRoutine(DonwoladPic(url, Icon_AdSmallImage));
-                Icon_AdSmallGroup?.SetActive(true);
-                return true;
-            case AdMediaKind.ThreeImages:
-                if (urls.Count == 0) return false;
-                if (Icon_AdThreeImages.Count > 0) StartRoutine(DonwoladPic(urls[0], Icon_AdThreeImages[0]));
-                Icon_AdThreeGroup?.SetActive(true);
-                return true;
-            default:
-                return true;
-        }
+        AdMediaKind.LargeImage => (Icon_AdImageGroup, Icon_AdImage),
+        AdMediaKind.VideoPicture => (Icon_AdVideoGroup, Icon_Advideo),
+        AdMediaKind.SmallImage => (Icon_AdSmallGroup, Icon_AdSmallImage),
+        AdMediaKind.ThreeImages => (Icon_AdThreeGroup, null),
+        _ => (null, null),
+    };
+
+    /// <summary>Unlike the native panel: only the first picture, into the first slot.</summary>
+    private protected override void DownloadThreeImages(List<string> urls)
+    {
+        if (Icon_AdThreeImages.Count > 0) StartRoutine(DonwoladPic(urls[0], Icon_AdThreeImages[0]));
     }
 
     /// <summary>Anchors the rectangle at a side or the centre, offsets it, and keeps it inside the screen.</summary>
@@ -135,24 +118,9 @@ public sealed class ADCanvasIconInfo : Component
         return v;
     }
 
-    public IEnumerator DonwoladPic(string path, Image? image)
-    {
-        var request = TextureDownload.Get(path);
-        yield return request;
-        if (request.Succeeded)
-        {
-            if (image != null) image.Sprite = ADCanvasInfo.SpriteOf(request.Texture!);
-        }
-        else
-        {
-            Debug.LogError(request.Error + "-----------------");
-        }
-        request.Dispose();
-    }
-
     public void setIconShow(bool show) => Icon_NativeGroup?.SetActive(show);
 
-    public void infoNative()
+    public override void infoNative()
     {
         Icon_AdImageGroup?.SetActive(false);
         Icon_AdSmallGroup?.SetActive(false);
@@ -162,50 +130,12 @@ public sealed class ADCanvasIconInfo : Component
         Icon_NativeAd?.SetActive(false);
         AdTextGroupBtn = false;
         AdCloseIconBtn = false;
-        ADCanvasInfo.SetText(Icon_AdSourceText, "");
-        ADCanvasInfo.SetText(Icon_AdTitle, "");
-        ADCanvasInfo.ClearPicture(Icon_Advideo);
-        ADCanvasInfo.ClearPicture(Icon_AdImage);
-        ADCanvasInfo.ClearPicture(Icon_AdSmallImage);
-        ADCanvasInfo.ClearPicture(Icon_miniAdImage);
-        foreach (var image in Icon_AdThreeImages) ADCanvasInfo.ClearPicture(image);
-    }
-
-    public void onCallNativeClose()
-    {
-        Icon_NativeGroup?.SetActive(false);
-        infoNative();
-    }
-
-    public void onNativeClose()
-    {
-        Debug.Log("关闭广告");
-        Icon_NativeGroup?.SetActive(false);
-        infoNative();
-        ClientIdeSystem.Control("icon_reportAdclose", adId);
-    }
-
-    public void clickNativeBtn()
-    {
-        Debug.Log("点击广告");
-        if (adId.Length > 0) ClientIdeSystem.Control("icon_reportAdClick", adId);
-    }
-
-    public void onNativeDownload()
-    {
-        Debug.Log("点击下载按钮");
-        if (adId.Length > 0) ClientIdeSystem.Control("icon_startDownload", adId);
-    }
-
-    public void clickNativeCloseBg()
-    {
-        Debug.Log("点击关闭");
-        if (AdCloseIconBtn) clickNativeBtn();
-    }
-
-    public void clickNativeTextGroup()
-    {
-        Debug.Log("点击文字");
-        if (AdTextGroupBtn) clickNativeBtn();
+        SetText(Icon_AdSourceText, "");
+        SetText(Icon_AdTitle, "");
+        ClearPicture(Icon_Advideo);
+        ClearPicture(Icon_AdImage);
+        ClearPicture(Icon_AdSmallImage);
+        ClearPicture(Icon_miniAdImage);
+        foreach (var image in Icon_AdThreeImages) ClearPicture(image);
     }
 }

@@ -156,44 +156,35 @@ public sealed class ClientIdeMessage : MonoSingleton<ClientIdeMessage>
     public void callNaviteData(string ad)
     {
         Debug.Log("接受到调用命令================>");
-        var data = JCLNaviteAdData.Parse(ad);
-        if (data == null)
-        {
-            Debug.Log("原生加载失败");
-            return;
-        }
-        var panel = Runtime.FindObjectOfType<ADCanvasInfo>();
-        if (panel != null) panel.showNativeAD(data);
-        else Debug.Log("请添加广告预制体");
+        ShowOnPanel<ADCanvasInfo>(ad, "原生加载失败");
     }
 
-    public void callIconNaviteData(string ad)
-    {
-        var data = JCLNaviteAdData.Parse(ad);
-        if (data == null)
-        {
-            Debug.Log("原生ICON加载失败");
-            return;
-        }
-        var panel = Runtime.FindObjectOfType<ADCanvasIconInfo>();
-        if (panel != null) panel.showNativeAD(data);
-        else Debug.Log("请添加广告预制体");
-    }
+    public void callIconNaviteData(string ad) => ShowOnPanel<ADCanvasIconInfo>(ad, "原生ICON加载失败");
 
     public void IconSetActive(string type) => Runtime.FindObjectOfType<ADCanvasIconInfo>()?.setIconShow(type == "true");
 
-    public void hideNavite(string _)
+    public void hideNavite(string _) => HidePanel<ADCanvasInfo>("请添加广告预制体");
+
+    public void hideIconNavite(string _) => HidePanel<ADCanvasIconInfo>("请添加ICON广告预制体");
+
+    private void ShowOnPanel<TPanel>(string ad, string unreadable) where TPanel : NativeAdPanel
     {
-        var panel = Runtime.FindObjectOfType<ADCanvasInfo>();
-        if (panel != null) panel.onCallNativeClose();
+        var data = JCLNaviteAdData.Parse(ad);
+        if (data == null)
+        {
+            Debug.Log(unreadable);
+            return;
+        }
+        var panel = Runtime.FindObjectOfType<TPanel>();
+        if (panel != null) panel.showNativeAD(data);
         else Debug.Log("请添加广告预制体");
     }
 
-    public void hideIconNavite(string _)
+    private void HidePanel<TPanel>(string missing) where TPanel : NativeAdPanel
     {
-        var panel = Runtime.FindObjectOfType<ADCanvasIconInfo>();
+        var panel = Runtime.FindObjectOfType<TPanel>();
         if (panel != null) panel.onCallNativeClose();
-        else Debug.Log("请添加ICON广告预制体");
+        else Debug.Log(missing);
     }
 
     // ---- bundle paths ----

@@ -25,12 +25,8 @@ public static class ClientIdeSystem
         Debug.Log("<color=#005aff> ============== Cell: " + name + " , parame: " + parameter + " ============ </color>");
         if (name == ClientIde.Video || name == ClientIde.TestVideo)
         {
-            var bridge = ClientIdeMessage.Instance;
-            if (bridge == null)
-            {
-                Debug.LogError($"No bridge object with ClientIdeMessage: {name} is not sent");
-                return;
-            }
+            var bridge = AnswerBridge(name);
+            if (bridge == null) return;
             bridge.Action = callback;
         }
         ClientCell(name, parameter);
@@ -39,12 +35,8 @@ public static class ClientIdeSystem
     public static void IS_VENTA_CLIENT_CHANNEL(string name, string? parameter, Action<ChannelObj>? callback)
     {
         Debug.Log("<color=#fbff00> ============== Cell: " + name + " , parame: " + parameter + " ============ </color>");
-        var bridge = ClientIdeMessage.Instance;
-        if (bridge == null)
-        {
-            Debug.LogError($"No bridge object with ClientIdeMessage: {name} is not sent");
-            return;
-        }
+        var bridge = AnswerBridge(name);
+        if (bridge == null) return;
         if (callback != null) bridge.ActionCh.Add(callback);
         ClientCell(name, parameter);
     }
@@ -52,14 +44,18 @@ public static class ClientIdeSystem
     public static void IS_VENTA_AB_PATH(string name, string? parameter, Action<List<string>>? callback)
     {
         Debug.Log("<color=#fbff00> ============== Cell: " + name + " , parame: " + parameter + " ============ </color>");
-        var bridge = ClientIdeMessage.Instance;
-        if (bridge == null)
-        {
-            Debug.LogError($"No bridge object with ClientIdeMessage: {name} is not sent");
-            return;
-        }
+        var bridge = AnswerBridge(name);
+        if (bridge == null) return;
         bridge.ActionAb = callback;
         ClientCell(name, parameter);
+    }
+
+    /// <summary>The bridge object that will take the host's answer; null, logged, when the scene has none and the call must not go out.</summary>
+    private static ClientIdeMessage? AnswerBridge(string name)
+    {
+        var bridge = ClientIdeMessage.Instance;
+        if (bridge == null) Debug.LogError($"No bridge object with ClientIdeMessage: {name} is not sent");
+        return bridge;
     }
 
     /// <summary>Runs the host method called name with the one text argument; no result is read.</summary>

@@ -117,7 +117,8 @@ public partial class PlayerBehaviour : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetMouseButtonDown(0)) Runtime.App.CursorLocked = true;
+        // A click on a menu, a dialog or a paused game is meant for the pointer, which must stay free for it.
+        if (Input.GetMouseButtonDown(0) && !Runtime.Ui.IsPointerOverUi && Time.TimeScale > 0f) Runtime.App.CursorLocked = true;
         MovementStep();
         GroundCheck();
         Gravity();

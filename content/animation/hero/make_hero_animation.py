@@ -282,7 +282,7 @@ clips["wall_hold"] = pose(wall_a, 1.0)
 clips["jump_off"] = cycle(0.5, [(0, hang), (0.5, tuck)], loop=False)
 
 # ---- Water ----
-tread = {"LeftUpperArm": [0, 0, -70], "RightUpperArm": [0, 0, 70], "LeftUpperLeg": [-30, 0, 0], "RightUpperLeg": [-10, 0, 0],
+tread = {"LeftUpperArm": [-35, 0, -50], "RightUpperArm": [-35, 0, 50], "LeftLowerArm": [-40, 0, 0], "RightLowerArm": [-40, 0, 0], "LeftUpperLeg": [-30, 0, 0], "RightUpperLeg": [-10, 0, 0],
          "LeftLowerLeg": [50, 0, 0], "RightLowerLeg": [40, 0, 0]}
 clips["swim_idle"] = cycle(1.6, [(0, tread), (0.8, {**tread, "LeftUpperArm": [0, 0, -50], "RightUpperArm": [0, 0, 50],
                                                     "LeftUpperLeg": [-10, 0, 0], "RightUpperLeg": [-30, 0, 0]}), (1.6, tread)])

@@ -8,11 +8,11 @@ PAL = dict(
     ochre='#d9962b', lip='#ffd766', ochreDark='#a86f1c',
     water='#3a9be099', waterDeep='#2a6fc0b0',
     mud='#6e4a2a', mudBlob='#4b3119',
-    red='#c72a1f', black='#1d1516', lava='#ff5a1f', lavaGlow='#c02808',
+    red='#c72a1f', black='#1d1516', lava='#7a1c0c', lavaGlow='#5a1204',
     steel='#8d949e', steelDark='#5c626b', tip='#d8312b',
     wood='#d8ae74', plank='#a0723f',
     cyan='#3fe0f0', cyanGlow='#1fa8c0',
-    green='#46e07a', greenGlow='#22b050', beam='#6dff9a80',
+    green='#46e07a', greenGlow='#22b050', beam='#39e65c90',
     violet='#8b5cf6', violetLight='#c4b0ff', white='#f4f1ea',
 )
 

@@ -25,8 +25,9 @@ write(P + 'Grass.prefab.json', block("Grass", 'grass', 'grassEdge'),
 
 # ---- climbables (layer 9, names fixed by the hero's climbing) ----
 def ledge(name, overhang=False):
-    kids = [box("Lip", (0, -0.04, 0.06), (1, 0.08, 0.14), 'lip', emissive='#403000'),
-            box("Face", (0, -0.12, 0.06), (1, 0.08, 0.13), 'ochre')]
+    # The drawn lip stands 0.1 m proud of the wall so a ledge in the middle of a face shows; the volume stays inside.
+    kids = [box("Lip", (0, -0.04, -0.04), (1, 0.08, 0.14), 'lip', emissive='#403000'),
+            box("Face", (0, -0.13, -0.03), (1, 0.1, 0.12), 'ochre')]
     if overhang:
         kids.append(box("Bracket", (0, -0.3, 0.1), (1, 0.2, 0.06), 'ochreDark'))
     return obj(name, layer=9, static=True, comps=[collider((1, 0.15, 0.15), (0, -0.075, 0.075))], children=kids)
@@ -81,9 +82,7 @@ for i in range(5):
 write(P + 'DeathZone.prefab.json', obj("DeathArea", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=stripes),
       "A death zone: trigger volume tagged \"DeathArea\" (the run is lost on entry), drawn as a black floor\nwith red hazard stripes. Scale it to the pit.")
 write(P + 'Lava.prefab.json', obj("Lava", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=[
-    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False),
-    box("Crust1", (-0.3, 0.505, 0.2), (0.18, 0.01, 0.12), 'black'),
-    box("Crust2", (0.25, 0.505, -0.3), (0.12, 0.01, 0.2), 'black')]),
+    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False)]),
     "Lava: a glowing death zone (tagged \"DeathArea\"). Large ones under a course catch every fall.")
 
 spk = [box("Base", (0, 0.05, 0), (1, 0.1, 1), 'black')]
@@ -115,14 +114,14 @@ write(P + 'Pendulum.prefab.json', pend,
       "A swinging blade in a 6.4 m wide frame. The pivot swings from z = -55 to 55 degrees and back, 1.4 s a way;\nthe blade's trigger is tagged \"Pendulum\" and passes 1.1 to 1.7 m above the ground: time the dash\nunder the beam. Five hits lose the level.")
 
 spin = obj("Spinner", children=[
-    box("Post", (0, 0.25, 0), (0.5, 0.25, 0.5), 'steelDark', mesh="Cylinder"),
-    obj("Rotor", (0, 0.45, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 100}], children=[
-        obj("Bar", tag="Pendulum", layer=2, comps=[collider((5, 0.35, 0.35), trigger=True)], children=[
-            box("Steel", (0, 0, 0), (4.6, 0.22, 0.22), 'steel', static=False),
-            box("TipL", (-2.4, 0, 0), (0.25, 0.3, 0.3), 'tip', static=False),
-            box("TipR", (2.4, 0, 0), (0.25, 0.3, 0.3), 'tip', static=False)])])])
+    box("Post", (0, 0.5, 0), (0.5, 0.5, 0.5), 'steelDark', mesh="Cylinder"),
+    box("Cap", (0, 1.02, 0), (0.7, 0.08, 0.7), 'tip', mesh="Cylinder"),
+    obj("Rotor", (0, 0.85, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 90}], children=[
+        obj("Bar", (3.2, 0, 0), tag="Pendulum", layer=2, comps=[collider((6, 0.4, 0.4), trigger=True)], children=[
+            box("Steel", (0, 0, 0), (5.8, 0.24, 0.24), 'steel', static=False),
+            box("Tip", (2.95, 0, 0), (0.3, 0.34, 0.34), 'tip', static=False)])])])
 write(P + 'Spinner.prefab.json', spin,
-      "A low spinning bar, 5 m across at knee height: jump it as it comes round. Its trigger is tagged\n\"Pendulum\", so a touch counts as a hit like a pendulum blade.")
+      "A sweeping arm: a post beside the path turns a 6 m steel arm at waist height (90 degrees a second).\nStand it just off the path; the arm crosses the path a third of each turn, so time the run.\nIts trigger is tagged \"Pendulum\", so a touch counts as a hit like a pendulum blade.")
 
 # ---- breakables ----
 def piece(name, pos, scale, colour, children=None):
@@ -215,17 +214,32 @@ def bar(prefix, label, colour, y):
         obj(prefix + "Bar", scale=[0, 1, 1], comps=[rt((0, 0), (0, 0), (0, 0.5), (300, 18), (0, y + 9)), img(colour, 6)]),
     ]
 
+def action(i, name, button, label, colour):
+    # The on-screen action buttons in the order the power-up zones index them: climb, crouch, jump, punch, kick.
+    return obj(name + "Button", comps=[rt((0, 0), (0, 0), (0, 0), (84, 84), (i * 96, 0)),
+                                       {"type": "Image", "Color": colour, "CornerRadius": 42},
+                                       {"type": "OnScreenButton", "ButtonName": button}],
+               children=[obj("Label", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text(label, 18, "#ffffff", "MiddleCenter")])])
+
+
 hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
                                {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}],
           children=[
     obj("WaterSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#3a9be055")]),
     obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#6e4a2a77")]),
     obj("BloodSplash", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#b0101070")]),
-    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 24))], children=bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
-    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (900, 48), (0, 150)), text("", 28, "#ffe9a8", "MiddleCenter")]),
+    # Above the character's control strip, which takes the bottom-left corner.
+    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
+    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24))], children=[
+        action(i, name, button, label, colour) for i, (name, button, label, colour) in enumerate([
+            ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Crouch", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
+            ("Punch", "Attack1", "Punch", "#d8503f"), ("Kick", "Attack3", "Kick", "#b05ad8")])]),
+    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (960, 56), (0, 210)), img("#10141cd0", 28)], children=[
+        obj("Line", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (-32, 0), (0, 0)), text("", 26, "#ffe9a8", "MiddleCenter")])]),
 ])
 write('prefabs/course/CourseHud.prefab.json', hud,
       """The course HUD: the water and mud exposure bars bottom left (each bar's horizontal scale is its fill),
-the water and mud splashes along the bottom edge, the blood overlay over the whole screen and the
-control hint line. The hero's GameOverSenior points at these objects.""")
+the water and mud splashes along the bottom edge, the blood overlay over the whole screen, the
+control hint line and the five on-screen action buttons (bottom right) that the power-up zones dim.
+The hero's GameOverSenior and PowerUp point at these objects.""")
 print('hud ok')

@@ -15,6 +15,23 @@ public static class ActionCatalog
     /// <summary>Menu buttons: fixed, so a player cannot lock themselves out of the menus.</summary>
     private static readonly HashSet<string> MenuButtons = new(StringComparer.Ordinal) { "Submit", "Cancel" };
 
+    /// <summary>What the hero's named buttons do; a button not listed shows its own name.</summary>
+    private static readonly Dictionary<string, string> ButtonLabels = new(StringComparer.Ordinal)
+    {
+        ["Jump"] = "Jump", ["Attack1"] = "Punch", ["Attack3"] = "Kick", ["E"] = "Climb", ["V"] = "Sneak", ["H"] = "Dance", ["G"] = "Throw",
+    };
+
+    /// <summary>A combo's follow-up press reads its own button on the same keys: rebinding the first moves both.</summary>
+    private static readonly Dictionary<string, string> FollowUps = new(StringComparer.Ordinal) { ["Attack1"] = "Attack2", ["Attack3"] = "Attack4" };
+
+    /// <summary>Keys the hero and its camera read directly; they cannot be rebound, but a rebinding onto them is shown as a clash.</summary>
+    public static readonly (Key Key, string Label)[] FixedHeroKeys =
+    {
+        (Key.Q, "Next weapon"), (Key.C, "Draw / holster"), (Key.Z, "Fly"), (Key.X, "Walk"), (Key.LeftShift, "Sprint"),
+        (Key.J, "Dance 2"), (Key.K, "Dance 3"), (Key.L, "Pull lever"), (Key.P, "Push button"),
+        (Key.Alpha1, "First-person view"), (Key.Alpha2, "Orbit view"), (Key.Alpha3, "Third-person view"),
+    };
+
     private static readonly (string Id, string Label)[] AxisLabels =
     {
         ("Vertical+", "Move forward"), ("Vertical-", "Move back"), ("Horizontal-", "Move left"), ("Horizontal+", "Move right"),
@@ -52,8 +69,13 @@ public static class ActionCatalog
             if (bindings.Axes.TryGetValue(axis, out var a) && (id[^1] == '+' ? a.Positive : a.Negative).Count > 0)
                 list.Add(new SettingsAction(id, label, HeroGroup, false));
         }
+        var followUps = new HashSet<string>(FollowUps.Values, StringComparer.Ordinal);
         foreach (var name in bindings.Buttons.Keys)
-            if (!MenuButtons.Contains(name)) list.Add(new SettingsAction(name, Spaced(name), HeroGroup, true));
+        {
+            if (MenuButtons.Contains(name) || followUps.Contains(name)) continue;
+            var linked = FollowUps.TryGetValue(name, out var f) && bindings.Buttons.ContainsKey(f) ? new[] { f } : null;
+            list.Add(new SettingsAction(name, ButtonLabels.GetValueOrDefault(name) ?? Spaced(name), HeroGroup, true, linked));
+        }
         foreach (var s in Shooter) list.Add(new SettingsAction(ShooterPrefix + s.Name, s.Label, ShooterGroup, false));
         return list;
     }
@@ -113,7 +135,14 @@ public static class ActionCatalog
         _ => Spaced(k.ToString()),
     };
 
-    /// <summary>The other actions of the same group that share a key with this one.</summary>
+    /// <summary>Rebinds the action and the follow-ups that share its keys.</summary>
+    public static void Rebind(GameSettings settings, SettingsAction action, Key key)
+    {
+        settings.Rebind(action.Id, key);
+        foreach (var id in action.Linked ?? Array.Empty<string>()) settings.Rebind(id, key);
+    }
+
+    /// <summary>The other actions of the same group (and the hero's fixed keys) that share a key with this one.</summary>
     public static List<string> ConflictsOf(SettingsAction action, List<SettingsAction> all, GameSettings settings)
     {
         var mine = settings.KeysOf(action.Id);
@@ -124,6 +153,9 @@ public static class ActionCatalog
             foreach (var k in settings.KeysOf(o.Id))
                 if (mine.Contains(k)) { others.Add(o.Label); break; }
         }
+        if (action.Group == HeroGroup)
+            foreach (var (k, label) in FixedHeroKeys)
+                if (mine.Contains(k)) others.Add(label);
         return others;
     }
 }

@@ -144,10 +144,19 @@ public sealed class SettingsHost : Component
             if (!_designedShake.TryGetValue(cb, out var designed)) _designedShake[cb] = designed = cb.recoilInfluence;
             cb.recoilInfluence = designed && video.CameraShake;
         }
+        var heroCameras = false;
+        foreach (var hc in Runtime.FindObjectsOfType<HeroCamera>(true))
+        {
+            heroCameras = true;
+            hc.fieldOfView = video.FieldOfView;
+            var camera = hc.cam?.SceneObject.GetComponent<Camera>() ?? Runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+            if (camera != null) camera.FieldOfView = video.FieldOfView + (hc.camState == CameraState.FirstPerson ? 10f : 0f);
+            gameplay = true;
+        }
         // Menu scenes keep their framing; only the camera that follows the player takes the player's field of view.
         if (!gameplay) return;
         foreach (var camera in Runtime.FindObjectsOfType<Camera>(true))
-            if (camera.CompareTag(Camera.MainCameraTag)) camera.FieldOfView = video.FieldOfView;
+            if (camera.CompareTag(Camera.MainCameraTag) && !heroCameras) camera.FieldOfView = video.FieldOfView;
     }
 
     private void BuildFrameRateLabel()

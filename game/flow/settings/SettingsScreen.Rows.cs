@@ -188,7 +188,9 @@ public sealed partial class SettingsScreen
         if (action.HasPad) pad = ControlButton(row, name + " Pad", 242f, 170f, () => BeginCapture(action, true), out padText);
         else
         {
-            padText = AddText(row.Transform, "Pad", "—", TextAnchor.MiddleCenter);
+            // Movement comes from the left stick; the shooter's kit reads keys only.
+            var axis = action.Id.EndsWith('+') || action.Id.EndsWith('-');
+            padText = AddText(row.Transform, "Pad", axis ? "Left stick" : "—", TextAnchor.MiddleCenter);
             padText.Color = UiStyle.MutedText;
             Place(padText.SceneObject, new Vector2(LabelShare, 0.5f), new Vector2(LabelShare, 0.5f), new Vector2(0f, 0.5f), new Vector2(170f, RowHeight), new Vector2(242f, 0f));
         }
@@ -197,7 +199,7 @@ public sealed partial class SettingsScreen
         {
             var keys = _settings.KeysOf(action.Id);
             var kb = keys.Where(k => !GameSettings.IsPad(k)).Select(ActionCatalog.KeyLabel).ToList();
-            var waiting = _captureAction == action.Id;
+            var waiting = _captureAction?.Id == action.Id;
             keyText.Value = waiting && !_capturePad ? "…" : kb.Count > 0 ? string.Join(" / ", kb) : "—";
             var padKey = keys.FirstOrDefault(GameSettings.IsPad);
             if (pad != null) padText!.Value = waiting && _capturePad ? "…" : ActionCatalog.KeyLabel(padKey);

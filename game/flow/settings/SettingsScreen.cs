@@ -36,7 +36,7 @@ public sealed partial class SettingsScreen : Component
     private readonly List<Action> _refresh = new();
     private readonly List<UiNavigator> _silenced = new();
     private int _restoreFrame = -1;
-    private string? _captureAction;
+    private SettingsAction? _captureAction;
     private bool _capturePad;
     private int _captureFrame;
     private string _status = "";
@@ -44,7 +44,7 @@ public sealed partial class SettingsScreen : Component
     public bool IsOpen { get; private set; }
     public Section Current { get; private set; }
     /// <summary>The action waiting for a key, or null.</summary>
-    public string? Capturing => _captureAction;
+    public string? Capturing => _captureAction?.Id;
 
     protected override void OnCreate()
     {
@@ -187,7 +187,7 @@ public sealed partial class SettingsScreen : Component
 
     private void BeginCapture(SettingsAction action, bool pad)
     {
-        _captureAction = action.Id;
+        _captureAction = action;
         _capturePad = pad;
         _captureFrame = Time.FrameCount;
         if (Navigator != null) Navigator.Enabled = false;
@@ -210,14 +210,13 @@ public sealed partial class SettingsScreen : Component
         }
         for (var k = Key.A; k < Key.Count; k++)
         {
-            if (!input.GetKeyDown(k) || GameSettings.IsPad(k) != _capturePad) continue;
+            if (!input.GetDeviceKeyDown(k) || GameSettings.IsPad(k) != _capturePad) continue;
             if (Array.IndexOf(Reserved, k) >= 0)
             {
                 _status = $"{ActionCatalog.KeyLabel(k)} is kept by the game";
                 return;
             }
-            var action = _captureAction!;
-            _settings.Rebind(action, k);
+            ActionCatalog.Rebind(_settings, _captureAction!, k);
             EndCapture($"Bound to {ActionCatalog.KeyLabel(k)}");
             return;
         }

@@ -130,4 +130,26 @@ public class InputTests
         Assert.True(run.Input.GetButtonDown("Jump"));
         Assert.Equal(new[] { InputEvent.Down(Key.W) }, seen);
     }
+
+    [Fact]
+    public void A_key_alias_holds_the_raw_key_once_whichever_source_is_pressed()
+    {
+        using var run = new TestRun();
+        var bindings = InputBindings.Defaults();
+        bindings.KeyAliases["LeftShift"] = new List<string> { "PadLeftTrigger" };
+        run.Input.ApplyBindings(bindings);
+        run.KeyDown(Key.PadLeftTrigger);
+        run.Frames(1);
+        Assert.True(run.Input.GetKeyDown(Key.LeftShift));
+        run.KeyDown(Key.LeftShift); // both held: still one press
+        run.Frames(1);
+        Assert.False(run.Input.GetKeyDown(Key.LeftShift));
+        run.KeyUp(Key.PadLeftTrigger);
+        run.Frames(1);
+        Assert.True(run.Input.GetKey(Key.LeftShift));
+        run.KeyUp(Key.LeftShift);
+        run.Frames(1);
+        Assert.True(run.Input.GetKeyUp(Key.LeftShift));
+        Assert.False(run.Input.GetKey(Key.PadLeftTrigger));
+    }
 }

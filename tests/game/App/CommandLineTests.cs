@@ -41,6 +41,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--level", "0" }, "--level needs a whole number of at least 1")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--scene", "A", "--level", "2" }, "leave out --scene")]
+    [InlineData(new[] { "--window", "wide" }, "--window needs a size like 1280x720")]
+    [InlineData(new[] { "--window", "10x10" }, "--window needs a size like 1280x720")]
     public void Bad_arguments_exit_with_2_and_one_line(string[] args, string message)
     {
         var (code, _, err) = Run(args);

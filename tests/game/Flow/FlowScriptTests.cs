@@ -54,7 +54,7 @@ public sealed class FlowScriptTests : IDisposable
             "Hide Banner Called ---------->",
             // The pause asks for an interstitial; after the resume the run reaches the beacon.
             "Show Ad Called ----------> Sequence ID : 5 | Scene : Game Play - Level : 1",
-            "Reward # 0-> 25 Coins",
+            "Reward # 0-> 100 Coins",
             "Show Ad Called ----------> Sequence ID : 5 | Scene : Game Play - Level : 1",
             "Application quit requested",
         };

@@ -105,6 +105,50 @@ public class HeroCombatTests
         Assert.False(s.Anim.GetBool(attackBool));
     }
 
+    private static HeroScenario Armed()
+    {
+        var s = new HeroScenario();
+        s.Place(new Vector3(0f, 0f, -5f));
+        s.Run.Press(Key.C);
+        s.Run.Frames(1);
+        Assert.True(s.Until(() => s.State.FullPath == "SwordTree.Armed", 1f), s.State.ToString());
+        return s;
+    }
+
+    // Every press is followed by a frame, so a physics step has seen it before the checks.
+    [Theory]
+    [InlineData(Key.X, "Walking", "Attack1", "Attack1")]
+    [InlineData(Key.LeftShift, "Sprinting", "Attack3", "Attack2")]
+    public void Armed_attacks_stop_the_gait_without_the_hit_box_or_the_kick_line(Key gaitKey, string gait, string button, string attack)
+    {
+        using var s = Armed();
+        s.Run.Press(gaitKey);
+        s.Run.Frames(1);
+        Assert.True(s.Anim.GetBool(gait));
+        s.PressButton(button);
+        s.Run.Frames(1);
+        Assert.True(s.Anim.GetBool(attack), s.State.ToString());
+        Assert.False(s.Anim.GetBool(gait));
+        s.Run.Seconds(0.4f);
+        Assert.False(s.Ctrl.footColliderObj!.ActiveSelf);
+        Assert.False(s.Run.Logged("Enter in Kick"));
+        Assert.Equal(BaseState.Combat, s.Ctrl.baseState);
+    }
+
+    [Fact]
+    public void The_armed_sneak_has_its_own_line_and_keeps_the_standing_capsule()
+    {
+        using var s = Armed();
+        var capsule = s.HeroObject.GetComponent<CapsuleCollider>()!;
+        var standing = (capsule.Center, capsule.Radius, capsule.Height, s.Camera.heroDistance);
+        s.PressButton("V");
+        s.Run.Frames(1);
+        Assert.True(s.Anim.GetBool("Sneaking"));
+        Assert.Equal(1, s.Run.LoggedCount("Enter in Sneak 2"));
+        Assert.False(s.Run.Logged("Enter in Sneak 1"));
+        Assert.Equal(standing, (capsule.Center, capsule.Radius, capsule.Height, s.Camera.heroDistance));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

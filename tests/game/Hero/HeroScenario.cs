@@ -21,6 +21,7 @@ internal sealed class HeroScenario : IDisposable
         // that steer the hero want its own heading kept.
         Camera.useIdleOrbit = false;
         Camera.camState = CameraState.ThirdPerson;
+        Ctrl.canRotate = true;
     }
 
     public TestRun Run { get; }

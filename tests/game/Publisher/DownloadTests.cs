@@ -96,6 +96,68 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal((320, 180), (sprite.Texture.Width, sprite.Texture.Height));
     }
 
+    private const string ThreePanels = """
+        { "objects": [ { "name": "HostBridge", "components": [ { "type": "ClientIdeMessage" } ] },
+          { "name": "Native", "components": [ { "type": "ADCanvasInfo", "NativeAd": { "ref": "Native/Ad" }, "AdThreeGroup": { "ref": "Native/Ad/Three" },
+              "AdThreeImages": [ { "ref": "Native/Ad/Three/A" }, { "ref": "Native/Ad/Three/B" } ] } ],
+            "children": [ { "name": "Ad", "active": false, "children": [ { "name": "Three", "active": false, "components": [ { "type": "Image" } ], "children": [
+              { "name": "A", "components": [ { "type": "Image" } ] }, { "name": "B", "components": [ { "type": "Image" } ] } ] } ] } ] },
+          { "name": "Icon", "components": [ { "type": "ADCanvasIconInfo", "Icon_NativeGroup": { "ref": "Icon/Group" }, "Icon_NativeAd": { "ref": "Icon/Group/Card" },
+              "Icon_AdThreeGroup": { "ref": "Icon/Group/Card/Three" }, "Icon_miniAD": { "ref": "Icon/Group/Mini" }, "Icon_miniAdImage": { "ref": "Icon/Group/Mini" },
+              "Icon_AdThreeImages": [ { "ref": "Icon/Group/Card/Three/A" }, { "ref": "Icon/Group/Card/Three/B" } ] } ],
+            "children": [ { "name": "Group", "active": false, "children": [
+              { "name": "Mini", "active": false, "components": [ { "type": "Image" } ] },
+              { "name": "Card", "active": false, "children": [ { "name": "Three", "active": false, "components": [ { "type": "Image" } ], "children": [
+                { "name": "A", "components": [ { "type": "Image" } ] }, { "name": "B", "components": [ { "type": "Image" } ] } ] } ] } ] } ] }
+        ] }
+        """;
+
+    private static void FramesUntil(PublisherRun p, Func<bool> done)
+    {
+        for (var i = 0; i < 2000 && !done(); i++)
+        {
+            p.Run.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "the panel downloads never finished");
+    }
+
+    [Fact]
+    public void Three_images_fill_every_native_slot_and_the_group_picture_but_only_the_first_icon_slot()
+    {
+        using var p = new PublisherRun(withBridge: false);
+        p.Run.LoadText(ThreePanels);
+        var url = _server.Serve("sky.png", "image/png", Png);
+        var payload = $$"""{ "code": 200, "adList": [ { "adId": "t", "creativeType": 8, "imgUrlList": ["{{url}}", "{{url}}", "{{url}}"] } ], "icon": { "type": 1 } }""";
+        p.Deliver("callNaviteData", payload);
+        p.Deliver("callIconNaviteData", payload);
+        Image Pic(string path) => p.Run.Find(path).GetComponent<Image>()!;
+        FramesUntil(p, () => p.Run.LoggedCount("图片加载完成sky") == 3 && Pic("Icon/Group/Card/Three/A").Sprite != null);
+        // Give a stray icon download for the second slot time to land before checking it never came.
+        p.Run.Frames(30);
+
+        Assert.All(new[] { "Native/Ad/Three", "Native/Ad/Three/A", "Native/Ad/Three/B", "Icon/Group/Card/Three/A" }, path => Assert.NotNull(Pic(path).Sprite));
+        Assert.Null(Pic("Icon/Group/Card/Three").Sprite);
+        Assert.Null(Pic("Icon/Group/Card/Three/B").Sprite);
+        Assert.True(p.Run.Find("Native/Ad/Three").ActiveSelf && p.Run.Find("Icon/Group/Card/Three").ActiveSelf);
+        Assert.Equal(3, p.Run.LoggedCount("开始加载图片" + url));
+        Assert.Equal(new[] { ("reportAdShow", "t"), ("icon_reportAdShow", "t") }, p.Sent);
+    }
+
+    [Fact]
+    public void The_icon_panel_downloads_without_step_lines_and_logs_a_failure_as_an_error()
+    {
+        using var p = new PublisherRun(withBridge: false);
+        p.Run.LoadText(ThreePanels);
+        p.Deliver("callIconNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "m", "icon": "{{_server.BaseUrl}}gone.png" } ], "icon": { "type": 2 } }""");
+        const string failure = "HTTP/1.1 404 Not Found-----------------";
+        FramesUntil(p, () => p.Run.Logged(failure));
+        Assert.Contains(p.Run.Log.Entries, e => e.Level == LogLevel.Error && e.Message == failure);
+        Assert.DoesNotContain(p.Run.Log.Entries, e => e.Message.StartsWith("开始加载图片") || e.Message == "请求中" || e.Message.EndsWith("请求完毕"));
+        Assert.True(p.Run.Find("Icon/Group/Mini").ActiveSelf);
+        Assert.Equal(new[] { ("icon_reportAdShow", "m") }, p.Sent);
+    }
+
     [Fact]
     public void A_failed_panel_download_is_logged_and_leaves_the_ad_shown()
     {

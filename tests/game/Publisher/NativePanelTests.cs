@@ -129,6 +129,37 @@ public class NativePanelTests
         Assert.True(p.Run.Logged("点击文字") && p.Run.Logged("点击关闭") && p.Run.Logged("关闭广告"));
     }
 
+    [Fact]
+    public void Icon_reports_carry_the_icon_names_the_last_shown_id_and_follow_the_tap_rules()
+    {
+        using var p = Make();
+        var panel = p.Run.Find("IconCanvas").GetComponent<ADCanvasIconInfo>()!;
+        panel.clickNativeBtn();
+        panel.onNativeDownload();
+        panel.onNativeClose();
+        Assert.Equal(new[] { ("icon_reportAdclose", "") }, p.Sent);
+
+        p.Deliver("callIconNaviteData", Payload(5, "", id: "icon-3"));
+        Assert.True(Active(p, "IconCanvas/Group/Card"));
+        panel.clickNativeTextGroup();
+        panel.clickNativeCloseBg();
+        panel.onNativeClose();
+        Assert.False(Active(p, "IconCanvas/Group"));
+        Assert.False(Active(p, "IconCanvas/Group/Card"));
+        panel.clickNativeBtn();
+        panel.onNativeDownload();
+        p.Deliver("callIconNaviteData", Payload(5, "", id: "icon-4"));
+        panel.onCallNativeClose();
+        Assert.False(Active(p, "IconCanvas/Group"));
+        Assert.Equal(new[]
+        {
+            ("icon_reportAdclose", ""), ("icon_reportAdShow", "icon-3"), ("icon_reportAdClick", "icon-3"), ("icon_reportAdclose", "icon-3"),
+            ("icon_reportAdClick", "icon-3"), ("icon_startDownload", "icon-3"), ("icon_reportAdShow", "icon-4"),
+        }, p.Sent);
+        Assert.Equal(1, p.Run.LoggedCount("点击文字"));
+        Assert.Equal(2, p.Run.LoggedCount("关闭广告"));
+    }
+
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 120f)]

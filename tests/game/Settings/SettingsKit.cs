@@ -40,6 +40,10 @@ internal static class SettingsKit
         return screen;
     }
 
+    /// <summary>A warning whose text holds the words (messages carry the reason, which varies).</summary>
+    public static bool Warned(TestRun run, string words) =>
+        run.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(words, StringComparison.Ordinal));
+
     public static void Click(TestRun run, string name)
     {
         Assert.True(run.Runtime.Ui.Click(name), $"could not click '{name}': {string.Join(" | ", run.Log.Entries.Select(e => e.Message).TakeLast(2))}");

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Ledgerun.Engine;
+using Ledgerun.Engine.Testing;
+using Ledgerun.Game.Shooter;
+
+namespace Ledgerun.Game.Tests.Shooter;
+
+/// <summary>
+/// The shooter as the third character of the gameplay scene: chosen on the selection screen it is the one that
+/// plays level 1, with its own camera, the course's hazard rules and the pointer captured only while it plays.
+/// </summary>
+public class ShooterInLevelTests
+{
+    private sealed class Level : IDisposable
+    {
+        public readonly TestRun Run = new(typeof(PlayerBehaviour).Assembly);
+        public readonly Tarn_GameController Controller;
+
+        public Level(int player, int level = 1)
+        {
+            // Progress level 1, so winning level 1 must raise and save it.
+            SaveData.Instance = new SaveData { Level = 1 };
+            Tarn_SaveLoad.SaveProgress();
+            var game = GameManager.Instance;
+            (game.CurrentLevel, game.CurrentPlayer, game.SessionStatus) = (level, player, 1);
+            Run.Load("GamePlay").Frames(2);
+            Controller = Run.Find("GameController").GetComponent<Tarn_GameController>()!;
+        }
+
+        public Game_Dialogues Ui => Controller.Game_Elements;
+        public bool Locked => Run.Runtime.App.CursorLocked;
+
+        /// <summary>A trigger volume with a hazard or finish tag, on the layer the course puts its volumes.</summary>
+        public void Volume(string name, string tag, Vector3 centre)
+        {
+            var o = Run.Create(name);
+            o.Tag = tag;
+            o.Layer = 2;
+            o.Transform.Position = centre;
+            o.Transform.LocalScale = new Vector3(2f, 3f, 2f);
+            o.AddComponent<BoxCollider>().IsTrigger = true;
+        }
+
+        public void Dispose() => Run.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Chosen_as_character_3_the_shooter_plays_from_the_spawn_with_its_own_camera_and_the_pointer_captured(int level)
+    {
+        using var l = new Level(3, level);
+        var c = l.Controller;
+        var shooter = l.Run.Find("Ranger");
+        Assert.Same(shooter, c.PlayerMain);
+        Assert.Equal(2, c.currentPlayer);
+        Assert.NotNull(shooter.GetComponent<PlayerBehaviour>());
+        Assert.NotNull(shooter.GetComponent<GameOverSenior>());
+        Assert.Single(l.Run.Runtime.FindAllWithTag("Player"));
+
+        var spawn = c.Levels[level - 1].PrimaryPlayer!.SpawnPoint!;
+        Assert.True(Vector3.Distance(spawn.Position, shooter.Transform.Position) < 0.2f, $"shooter at {shooter.Transform.Position}, spawn at {spawn.Position}");
+
+        // The view is the shooter's own camera, not the scene's.
+        var view = RenderScene.Of(l.Run.Runtime).MainCamera;
+        Assert.NotNull(view);
+        Assert.True(view!.Transform.IsChildOf(shooter.Transform));
+        Assert.False(l.Run.Find("MainCamera").GetComponent<Camera>()!.Enabled);
+
+        // Its control hint shows, the hero's action buttons do not; the pointer is captured.
+        Assert.Equal(1f, c.Players[2].PlayerControls!.Alpha);
+        Assert.Equal(0f, c.Players[0].PlayerControls!.Alpha);
+        Assert.Null(l.Run.Runtime.Find("ActionButtons"));
+        Assert.True(l.Locked);
+
+        // It stands at the start rather than falling through it.
+        l.Run.Seconds(1f);
+        Assert.True(MathF.Abs(shooter.Transform.Position.Y - spawn.Position.Y) < 0.3f, $"shooter at height {shooter.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void Switching_from_the_shooter_to_the_hero_and_back_hands_over_view_buttons_and_pointer()
+    {
+        using var l = new Level(3);
+        var sceneCamera = l.Run.Find("MainCamera").GetComponent<Camera>()!;
+        var buttons = l.Run.Runtime.AllObjects().First(o => o.Name == "ActionButtons");
+
+        GameManager.Instance.SwitchPlayer(0, true);
+        l.Run.Frames(2);
+        Assert.Equal("Hero", l.Controller.PlayerMain!.Name);
+        Assert.False(l.Run.Runtime.AllObjects().First(o => o.Name == "Ranger").ActiveSelf);
+        Assert.True(sceneCamera.Enabled);
+        Assert.Same(sceneCamera, RenderScene.Of(l.Run.Runtime).MainCamera);
+        Assert.True(buttons.ActiveSelf);
+        Assert.False(l.Locked);
+
+        GameManager.Instance.SwitchPlayer(2, true);
+        l.Run.Frames(2);
+        Assert.Equal("Ranger", l.Controller.PlayerMain!.Name);
+        Assert.False(sceneCamera.Enabled);
+        Assert.False(buttons.ActiveSelf);
+        Assert.True(l.Locked);
+    }
+
+    [Theory]
+    [InlineData("DestinationPoint", true)]
+    [InlineData("DeathArea", false)]
+    public void Walking_the_shooter_into_a_tagged_volume_ends_the_level_through_the_controller(string tag, bool won)
+    {
+        using var l = new Level(3);
+        var shooter = l.Run.Find("Ranger");
+        l.Run.Frames(30);
+        var start = shooter.Transform.Position;
+        var ahead = shooter.Transform.Forward;
+        ahead.Y = 0f;
+        ahead = Vector3.Normalize(ahead);
+        // Level 1 has two objectives: a win takes two finish volumes, a loss the first hazard.
+        l.Volume("Volume1", tag, start + ahead * 2.5f + Vector3.UnitY * 1.5f);
+        if (won) l.Volume("Volume2", tag, start + ahead * 5.5f + Vector3.UnitY * 1.5f);
+
+        l.Run.KeyDown(Key.W);
+        var ui = l.Ui;
+        for (var t = 0f; t < 15f && !ui.LevelComplete!.ActiveSelf && !ui.LevelFailed!.ActiveSelf; t += 0.25f) l.Run.Seconds(0.25f);
+        l.Run.KeyUp(Key.W);
+
+        Assert.True(Vector3.Dot(shooter.Transform.Position - start, ahead) > 2f, $"the shooter did not walk: {start} → {shooter.Transform.Position}");
+        Assert.Equal(won, ui.LevelComplete!.ActiveSelf);
+        Assert.Equal(!won, ui.LevelFailed!.ActiveSelf);
+        Assert.Equal(won ? 0 : 2, l.Controller.ObjectivesLeft);
+        Assert.Equal(won ? null : "Loose", GameManager.Instance.GameStatus);
+        Assert.True(l.Run.Logged("Entered object tag =  " + tag));
+        // The dialog needs the pointer.
+        Assert.False(l.Locked);
+
+        SaveData.Instance = new SaveData();
+        Tarn_SaveLoad.LoadProgress();
+        Assert.Equal(won ? 2 : 1, SaveData.Instance.Level);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    public void Pause_frees_the_pointer_a_click_on_the_pause_menu_keeps_it_free_and_resume_captures_it_for_the_shooter_only(int player, bool shooter)
+    {
+        using var l = new Level(player);
+        // Beside the pause menu's window, on its backdrop: no button of the menu is pressed by the click.
+        l.Run.Input.Queue(InputEvent.MouseAt(30f, 30f));
+        l.Run.Frames(10);
+        Assert.Equal(shooter, l.Locked);
+
+        Assert.True(l.Run.Runtime.Ui.Click("PauseButton"));
+        l.Run.Frames(1);
+        Assert.True(l.Ui.PauseMenu!.ActiveSelf);
+        Assert.False(l.Locked);
+        Assert.True(l.Run.Runtime.Ui.IsPointerOverUi);
+        l.Run.Press(Key.Mouse0);
+        l.Run.Frames(2);
+        Assert.False(l.Locked);
+
+        Assert.True(l.Run.Runtime.Ui.Click("ResumeButton"));
+        l.Run.Frames(2);
+        Assert.False(l.Ui.PauseMenu.ActiveSelf);
+        Assert.Equal(shooter, l.Locked);
+
+        // The help screen pauses and resumes the same way.
+        Assert.True(l.Run.Runtime.Ui.Click("HelpButton"));
+        l.Run.Frames(1);
+        Assert.False(l.Locked);
+        Assert.True(l.Run.Runtime.Ui.Click("HelpClose"));
+        l.Run.Frames(1);
+        Assert.Equal(shooter, l.Locked);
+    }
+
+    [Fact]
+    public void In_play_a_click_on_the_game_captures_the_pointer_again_after_the_window_let_it_go()
+    {
+        using var l = new Level(3);
+        var screen = l.Run.Runtime.ScreenSize;
+        l.Run.Input.Queue(InputEvent.MouseAt(screen.X / 2f, screen.Y * 0.35f));
+        l.Run.Frames(5);
+        l.Run.Runtime.App.CursorLocked = false;
+        l.Run.Press(Key.Mouse0);
+        l.Run.Frames(2);
+        Assert.True(l.Locked);
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("LevelSelection")]
+    [InlineData("PlayerSelection")]
+    public void The_menu_screens_free_a_pointer_that_play_left_captured(string scene)
+    {
+        using var run = new TestRun(typeof(PlayerBehaviour).Assembly);
+        run.Runtime.App.CursorLocked = true;
+        run.Load(scene).Frames(2);
+        Assert.False(run.Runtime.App.CursorLocked);
+    }
+
+    [Fact]
+    public void The_selection_screen_shows_the_shooter_as_it_looks_in_play()
+    {
+        using var run = new TestRun(typeof(PlayerBehaviour).Assembly);
+        run.LoadText("""{ "objects": [ { "prefab": "prefabs/shooter/Shooter", "name": "Shooter", "active": false }, { "prefab": "prefabs/shooter/ShooterDisplay", "name": "Display" } ] }""");
+        var model = run.Runtime.AllObjects().First(o => o.Name == "Shooter").Transform.Find("Model")!;
+        var inPlay = Looks(model.SceneObject.GetComponentsInChildren<MeshRenderer>(true));
+        var shown = Looks(run.Find("Display").GetComponentsInChildren<MeshRenderer>());
+        Assert.True(inPlay.Count > 20, $"only {inPlay.Count} meshes on the shooter's model");
+        Assert.Equal(inPlay, shown);
+
+        // The selection scene uses it for the third character, the one that is played as character 3.
+        SaveData.Instance = new SaveData { Level = 3 };
+        using var menu = new TestRun(typeof(PlayerBehaviour).Assembly);
+        menu.Load("PlayerSelection").Frames(1);
+        var selection = menu.Find("PlayerSelection").GetComponent<Tarn_PlayerSelection>()!;
+        selection.Next();
+        selection.Next();
+        var third = selection.Players[2].PlayerObject!;
+        Assert.True(third.ActiveInHierarchy);
+        Assert.Equal(inPlay.Count, third.GetComponentsInChildren<MeshRenderer>().Length);
+    }
+
+    /// <summary>Each mesh by its path under the model, with its shape, colour and place relative to the model.</summary>
+    private static List<string> Looks(IEnumerable<MeshRenderer> renderers) => renderers
+        .Select(r =>
+        {
+            var model = r.Transform;
+            while (model.Parent != null && model.SceneObject.Name != "Model") model = model.Parent;
+            var at = model.InverseTransformPoint(r.Transform.Position);
+            return $"{r.Transform.Path[(model.Path.Length)..]} {r.Mesh} {r.Material?.Color} {at.X:0.00} {at.Y:0.00} {at.Z:0.00}";
+        })
+        .Order(StringComparer.Ordinal)
+        .ToList();
+}

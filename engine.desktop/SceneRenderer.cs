@@ -13,7 +13,6 @@ namespace Ledgerun.Engine.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const int ShadowMapSize = 2048;
-    private const int CullFront = 0, CullBack = 1;
 
     /// <summary>One compiled variant of the lit shader with its uniform locations and the Raylib material that carries it.</summary>
     private sealed class LitShader
@@ -245,10 +244,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(lightVP));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        // The sides facing away from the sun go into the map: a lit surface then lies a whole thickness in
-        // front of what it is compared with (no self-shadowing speckle), and one-sided floors and decals,
-        // which cover most of the map and shadow nothing below them, cost nothing to draw.
-        Rlgl.SetCullFace(CullFront);
         foreach (var batch in _shadowList.Static)
         {
             Raylib.DrawMesh(_meshes.Get(batch.Mesh), _depthMat, Matrix4x4.Identity);
@@ -265,7 +260,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else DrawInstanced(_meshes.Get(g.Mesh), g.Matrices, g.Count, _depthInstMat);
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _ = width;
@@ -284,7 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValueMatrix(sh, s.LightVP, RlConvert.ToRaylib(lightVP));
         Raylib.SetShaderValue(sh, s.ShadowStrength, sun != null ? Math.Clamp(sun.ShadowStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, s.ShadowOffset, shadowTexelSize * 1.2f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, s.ShadowOffset, shadowTexelSize * 2f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ViewPos, eye, ShaderUniformDataType.Vec3);
         var fog = lighting is { Fog: true } && lighting.FogEnd > lighting.FogStart
             ? new Vector2(lighting.FogStart, 1f / (lighting.FogEnd - lighting.FogStart))

@@ -147,10 +147,10 @@ internal static class Shaders
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
 
+    // The shadow map has no colour buffer: a pixel shader that writes nothing lets software GL fill depth alone.
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     public const string SkyVertex = """

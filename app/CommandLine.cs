@@ -106,8 +106,3 @@ public sealed class CommandLine
         return c;
     }
 }
-
-public sealed class UsageException : Exception
-{
-    public UsageException(string message) : base(message) { }
-}

@@ -105,9 +105,12 @@ box("Slope Steep", (-5, 1.0, 12), (3, 0.3, 8), SAND, rot=(-18, 0, 0))
 box("Top Block", (-12, 1.6, 14), (6, 3.2, 4), STONE, edge=STONE_DARK)
 ledge("climbObjectTop", (-12, 3.2, 12), 0, 6)
 ledge("climbObject", (-9, 3.2, 13.8), 270, 3.6)
-# A higher block with a plain ledge, to climb from ledge to ledge.
+# A higher block with a plain ledge along its top and two short ledges below it, to climb from ledge to
+# ledge: at x -21 the gap to the top ledge is long (from 2.9), at x -19 it is short (from 3.8).
 box("High Block", (-20, 2.3, 14), (5, 4.6, 4), STONE, edge=STONE_DARK)
 ledge("climbObject", (-20, 4.6, 12), 0, 4)
+ledge("climbObject", (-21, 2.9, 12), 0, 1.2)
+ledge("climbObject", (-19, 3.8, 12), 0, 1.2)
 # Overhang: a block whose upper part juts out over its base.
 box("Overhang Base", (-28, 1.5, 14.5), (5, 3, 3), STONE)
 box("Overhang Roof", (-28, 3.4, 13.8), (5, 0.8, 4.4), STONE_DARK)

@@ -71,17 +71,17 @@ public static class ClipLoader
         return new AnimationClip(length, loop, curves, rootCurve, events) { Name = name };
     }
 
-    private static BoneCurve Curve(string bone, JsonElement spec, string where)
+    private static BoneCurve Curve(string bone, JsonElement desc, string where)
     {
-        if (spec.ValueKind != JsonValueKind.Object) throw AnimationJson.Error(where, "must be an object with \"times\" and \"rotations\"");
-        var times = AnimationJson.Has(spec, "times", out var t) ? AnimationJson.Floats(t, where + " times") : Array.Empty<float>();
+        if (desc.ValueKind != JsonValueKind.Object) throw AnimationJson.Error(where, "must be an object with \"times\" and \"rotations\"");
+        var times = AnimationJson.Has(desc, "times", out var t) ? AnimationJson.Floats(t, where + " times") : Array.Empty<float>();
         AnimationJson.CheckAscending(times, where);
-        var rotSpecs = AnimationJson.Array(spec, "rotations", where);
+        var rotSpecs = AnimationJson.Array(desc, "rotations", where);
         var rotations = new Quaternion[rotSpecs.Length];
         for (var i = 0; i < rotSpecs.Length; i++) rotations[i] = AnimationJson.Rotation(rotSpecs[i], $"{where} rotation {i}");
-        var posTimes = AnimationJson.Has(spec, "positionTimes", out var pt) ? AnimationJson.Floats(pt, where + " positionTimes") : times;
+        var posTimes = AnimationJson.Has(desc, "positionTimes", out var pt) ? AnimationJson.Floats(pt, where + " positionTimes") : times;
         AnimationJson.CheckAscending(posTimes, where);
-        var posSpecs = AnimationJson.Array(spec, "positions", where);
+        var posSpecs = AnimationJson.Array(desc, "positions", where);
         var positions = new Vector3[posSpecs.Length];
         for (var i = 0; i < posSpecs.Length; i++) positions[i] = AnimationJson.Vector(posSpecs[i], $"{where} position {i}");
         if (rotations.Length > 0 && rotations.Length != times.Length)
@@ -93,14 +93,14 @@ public static class ClipLoader
             positions.Length > 0 ? posTimes : Array.Empty<float>(), positions);
     }
 
-    private static RootCurve Root(JsonElement spec, float length, string where)
+    private static RootCurve Root(JsonElement desc, float length, string where)
     {
-        if (AnimationJson.Has(spec, "times", out var t))
+        if (AnimationJson.Has(desc, "times", out var t))
         {
             var times = AnimationJson.Floats(t, where + " times");
             AnimationJson.CheckAscending(times, where);
-            var ps = AnimationJson.Array(spec, "positions", where);
-            var rs = AnimationJson.Array(spec, "rotations", where);
+            var ps = AnimationJson.Array(desc, "positions", where);
+            var rs = AnimationJson.Array(desc, "rotations", where);
             if (times.Length == 0 || ps.Length != times.Length || (rs.Length != 0 && rs.Length != times.Length))
                 throw AnimationJson.Error(where, "needs one position (and optionally one rotation) per time");
             var pos = new Vector3[times.Length];
@@ -112,39 +112,39 @@ public static class ClipLoader
             }
             return new RootCurve(times, pos, rot);
         }
-        var displacement = AnimationJson.Has(spec, "displacement", out var d) ? AnimationJson.Vector(d, where + " displacement") : Vector3.Zero;
-        var turn = AnimationJson.Float(spec, "turn", 0f, where);
+        var displacement = AnimationJson.Has(desc, "displacement", out var d) ? AnimationJson.Vector(d, where + " displacement") : Vector3.Zero;
+        var turn = AnimationJson.Float(desc, "turn", 0f, where);
         return RootCurve.Linear(length, displacement, turn);
     }
 
-    private static AnimationClip Generate(JsonElement spec, string where)
+    private static AnimationClip Generate(JsonElement desc, string where)
     {
-        var kind = AnimationJson.String(spec, "kind", where) ?? "";
+        var kind = AnimationJson.String(desc, "kind", where) ?? "";
         switch (kind)
         {
             case "gait":
             {
                 var p = new GaitParameters();
-                p.StrideLength = AnimationJson.Float(spec, "strideLength", p.StrideLength, where);
-                p.Cadence = AnimationJson.Float(spec, "cadence", p.Cadence, where);
-                p.Turn = AnimationJson.Float(spec, "turn", p.Turn, where);
-                p.LegLength = AnimationJson.Float(spec, "legLength", p.LegLength, where);
-                p.LegSwing = AnimationJson.Float(spec, "legSwing", p.LegSwing, where);
-                p.KneeBend = AnimationJson.Float(spec, "kneeBend", p.KneeBend, where);
-                p.ArmSwing = AnimationJson.Float(spec, "armSwing", p.ArmSwing, where);
-                p.Bounce = AnimationJson.Float(spec, "bounce", p.Bounce, where);
-                p.Lean = AnimationJson.Float(spec, "lean", p.Lean, where);
-                p.FootEvent = AnimationJson.String(spec, "footEvent", where) ?? "";
-                p.Samples = (int)AnimationJson.Float(spec, "samples", p.Samples, where);
+                p.StrideLength = AnimationJson.Float(desc, "strideLength", p.StrideLength, where);
+                p.Cadence = AnimationJson.Float(desc, "cadence", p.Cadence, where);
+                p.Turn = AnimationJson.Float(desc, "turn", p.Turn, where);
+                p.LegLength = AnimationJson.Float(desc, "legLength", p.LegLength, where);
+                p.LegSwing = AnimationJson.Float(desc, "legSwing", p.LegSwing, where);
+                p.KneeBend = AnimationJson.Float(desc, "kneeBend", p.KneeBend, where);
+                p.ArmSwing = AnimationJson.Float(desc, "armSwing", p.ArmSwing, where);
+                p.Bounce = AnimationJson.Float(desc, "bounce", p.Bounce, where);
+                p.Lean = AnimationJson.Float(desc, "lean", p.Lean, where);
+                p.FootEvent = AnimationJson.String(desc, "footEvent", where) ?? "";
+                p.Samples = (int)AnimationJson.Float(desc, "samples", p.Samples, where);
                 if (!(p.Cadence > 0f)) throw AnimationJson.Error(where, "\"cadence\" must be above 0");
                 return ClipGenerator.Gait(p);
             }
             case "idle":
-                return ClipGenerator.Idle(AnimationJson.Float(spec, "length", 3f, where), AnimationJson.Float(spec, "breath", 2f, where));
+                return ClipGenerator.Idle(AnimationJson.Float(desc, "length", 3f, where), AnimationJson.Float(desc, "breath", 2f, where));
             case "pose":
             {
                 var bones = new Dictionary<string, Quaternion>(StringComparer.Ordinal);
-                if (AnimationJson.Has(spec, "bones", out var b))
+                if (AnimationJson.Has(desc, "bones", out var b))
                 {
                     if (b.ValueKind != JsonValueKind.Object) throw AnimationJson.Error(where, "\"bones\" must be an object of rotations");
                     foreach (var bone in b.EnumerateObject())
@@ -153,7 +153,7 @@ public static class ClipLoader
                         bones[bone.Name] = AnimationJson.Rotation(bone.Value, $"{where} bone '{bone.Name}'");
                     }
                 }
-                return ClipGenerator.Pose(bones, AnimationJson.Float(spec, "length", 1f, where), AnimationJson.Bool(spec, "loop", true, where));
+                return ClipGenerator.Pose(bones, AnimationJson.Float(desc, "length", 1f, where), AnimationJson.Bool(desc, "loop", true, where));
             }
             default:
                 throw AnimationJson.Error(where, $"unknown \"kind\" '{kind}' (gait, idle or pose)");

@@ -86,25 +86,25 @@ public static class GraphLoader
             return new AnimationGraph(_parameters, layers);
         }
 
-        private AnimationLayer Layer(JsonElement spec, int index)
+        private AnimationLayer Layer(JsonElement desc, int index)
         {
-            var lname = AnimationJson.String(spec, "name", $"graph '{_name}' layer {index}") ?? (index == 0 ? "Base Layer" : $"Layer {index}");
+            var lname = AnimationJson.String(desc, "name", $"graph '{_name}' layer {index}") ?? (index == 0 ? "Base Layer" : $"Layer {index}");
             var where = $"graph '{_name}' layer '{lname}'";
             var machine = new StateMachine(lname, "");
             var all = new List<AnimationState>();
             var pending = new List<(AnimationState State, JsonElement[] Transitions)>();
             var machines = new Dictionary<string, StateMachine>(StringComparer.Ordinal);
-            Machine(spec, machine, all, pending, machines, where);
+            Machine(desc, machine, all, pending, machines, where);
             if (all.Count == 0) throw AnimationJson.Error(where, "has no states");
             for (var i = 0; i < all.Count; i++) all[i].Index = i;
 
             var layer = new AnimationLayer(lname, machine)
             {
-                DefaultWeight = MathX.Clamp01(AnimationJson.Float(spec, "weight", index == 0 ? 1f : 0f, where)),
-                IKPass = AnimationJson.Bool(spec, "ik", false, where),
+                DefaultWeight = MathX.Clamp01(AnimationJson.Float(desc, "weight", index == 0 ? 1f : 0f, where)),
+                IKPass = AnimationJson.Bool(desc, "ik", false, where),
                 States = all.ToArray(),
             };
-            var mask = AnimationJson.Array(spec, "mask", where);
+            var mask = AnimationJson.Array(desc, "mask", where);
             if (mask.Length > 0)
             {
                 var names = new string[mask.Length];
@@ -122,7 +122,7 @@ public static class GraphLoader
                     list[i] = Transition(specs[i], state, state.Machine, byPath, machines, $"{where} state '{state.FullPath}' transition {i}");
                 state.Transitions = list;
             }
-            var any = AnimationJson.Array(spec, "anyState", where);
+            var any = AnimationJson.Array(desc, "anyState", where);
             var anyList = new AnimationTransition[any.Length];
             for (var i = 0; i < any.Length; i++)
                 anyList[i] = Transition(any[i], null, machine, byPath, machines, $"{where} any-state transition {i}");
@@ -130,10 +130,10 @@ public static class GraphLoader
             return layer;
         }
 
-        private void Machine(JsonElement spec, StateMachine machine, List<AnimationState> all,
+        private void Machine(JsonElement desc, StateMachine machine, List<AnimationState> all,
             List<(AnimationState, JsonElement[])> pending, Dictionary<string, StateMachine> machines, string where)
         {
-            foreach (var s in AnimationJson.Array(spec, "states", where))
+            foreach (var s in AnimationJson.Array(desc, "states", where))
             {
                 if (all.Count >= MaxStates) throw AnimationJson.Error(where, $"more than {MaxStates} states");
                 var sname = AnimationJson.String(s, "name", where);
@@ -153,7 +153,7 @@ public static class GraphLoader
                 all.Add(state);
                 pending.Add((state, AnimationJson.Array(s, "transitions", sw)));
             }
-            foreach (var m in AnimationJson.Array(spec, "machines", where))
+            foreach (var m in AnimationJson.Array(desc, "machines", where))
             {
                 var mname = AnimationJson.String(m, "name", where);
                 if (string.IsNullOrEmpty(mname)) throw AnimationJson.Error(where, "a sub-machine needs a \"name\"");
@@ -164,7 +164,7 @@ public static class GraphLoader
                 machine.Machines.Add(sub);
                 Machine(m, sub, all, pending, machines, $"{where} machine '{full}'");
             }
-            var def = AnimationJson.String(spec, "default", where);
+            var def = AnimationJson.String(desc, "default", where);
             if (def != null)
             {
                 AnimationState? found = null;
@@ -178,10 +178,10 @@ public static class GraphLoader
             else machine.DefaultState = machine.States.Count > 0 ? machine.States[0] : machine.Machines.Count > 0 ? machine.Machines[0].DefaultState : null;
         }
 
-        private Motion? StateMotion(JsonElement spec, string where)
+        private Motion? StateMotion(JsonElement desc, string where)
         {
-            var hasClip = AnimationJson.Has(spec, "clip", out var clip);
-            var hasBlend = AnimationJson.Has(spec, "blend", out var blend);
+            var hasClip = AnimationJson.Has(desc, "clip", out var clip);
+            var hasBlend = AnimationJson.Has(desc, "blend", out var blend);
             if (hasClip && hasBlend) throw AnimationJson.Error(where, "has both a \"clip\" and a \"blend\"");
             if (hasClip) return Clip(clip, where);
             if (hasBlend) return Blend(blend, where + " blend");
@@ -207,10 +207,10 @@ public static class GraphLoader
             throw AnimationJson.Error(where, "\"clip\" must be a resource path or a clip object");
         }
 
-        private Motion? Blend(JsonElement spec, string where)
+        private Motion? Blend(JsonElement desc, string where)
         {
-            var type = AnimationJson.String(spec, "type", where) ?? "1d";
-            var children = AnimationJson.Array(spec, "children", where);
+            var type = AnimationJson.String(desc, "type", where) ?? "1d";
+            var children = AnimationJson.Array(desc, "children", where);
             if (children.Length == 0) throw AnimationJson.Error(where, "needs children");
             var motions = new List<Motion>();
             var thresholds = new List<float>();
@@ -237,11 +237,11 @@ public static class GraphLoader
             if (motions.Count == 0) return null;
             if (type == "1d")
             {
-                var param = FloatParameter(AnimationJson.String(spec, "parameter", where) ?? throw AnimationJson.Error(where, "needs a \"parameter\""), where);
+                var param = FloatParameter(AnimationJson.String(desc, "parameter", where) ?? throw AnimationJson.Error(where, "needs a \"parameter\""), where);
                 return new BlendTree1D(param, motions.ToArray(), thresholds.ToArray());
             }
-            var px = FloatParameter(AnimationJson.String(spec, "parameterX", where) ?? throw AnimationJson.Error(where, "needs \"parameterX\""), where);
-            var py = FloatParameter(AnimationJson.String(spec, "parameterY", where) ?? throw AnimationJson.Error(where, "needs \"parameterY\""), where);
+            var px = FloatParameter(AnimationJson.String(desc, "parameterX", where) ?? throw AnimationJson.Error(where, "needs \"parameterX\""), where);
+            var py = FloatParameter(AnimationJson.String(desc, "parameterY", where) ?? throw AnimationJson.Error(where, "needs \"parameterY\""), where);
             return new BlendTree2D(px, py, motions.ToArray(), positions.ToArray());
         }
 
@@ -253,13 +253,13 @@ public static class GraphLoader
             return i;
         }
 
-        private AnimationTransition Transition(JsonElement spec, AnimationState? source, StateMachine machine,
+        private AnimationTransition Transition(JsonElement desc, AnimationState? source, StateMachine machine,
             Dictionary<string, AnimationState> byPath, Dictionary<string, StateMachine> machines, string where)
         {
-            var to = AnimationJson.String(spec, "to", where);
+            var to = AnimationJson.String(desc, "to", where);
             if (string.IsNullOrEmpty(to)) throw AnimationJson.Error(where, "needs \"to\"");
             var dest = Resolve(to, machine, byPath, machines) ?? throw AnimationJson.Error(where, $"no state or sub-machine '{to}'");
-            var conds = AnimationJson.Array(spec, "conditions", where);
+            var conds = AnimationJson.Array(desc, "conditions", where);
             var list = new TransitionCondition[conds.Length];
             for (var i = 0; i < conds.Length; i++) list[i] = Condition(conds[i], $"{where} condition {i}");
             var t = new AnimationTransition
@@ -267,12 +267,12 @@ public static class GraphLoader
                 Source = source,
                 Destination = dest,
                 Conditions = list,
-                HasExitTime = AnimationJson.Has(spec, "exitTime", out _),
-                ExitTime = MathF.Max(0f, AnimationJson.Float(spec, "exitTime", 0f, where)),
-                Duration = MathF.Max(0f, AnimationJson.Float(spec, "duration", 0.1f, where)),
-                Offset = MathF.Max(0f, AnimationJson.Float(spec, "offset", 0f, where)),
-                CanTransitionToSelf = AnimationJson.Bool(spec, "toSelf", false, where),
-                Interruption = (AnimationJson.String(spec, "interruption", where) ?? "none") switch
+                HasExitTime = AnimationJson.Has(desc, "exitTime", out _),
+                ExitTime = MathF.Max(0f, AnimationJson.Float(desc, "exitTime", 0f, where)),
+                Duration = MathF.Max(0f, AnimationJson.Float(desc, "duration", 0.1f, where)),
+                Offset = MathF.Max(0f, AnimationJson.Float(desc, "offset", 0f, where)),
+                CanTransitionToSelf = AnimationJson.Bool(desc, "toSelf", false, where),
+                Interruption = (AnimationJson.String(desc, "interruption", where) ?? "none") switch
                 {
                     "none" => TransitionInterruption.None,
                     "source" => TransitionInterruption.Source,
@@ -296,12 +296,12 @@ public static class GraphLoader
             return null;
         }
 
-        private TransitionCondition Condition(JsonElement spec, string where)
+        private TransitionCondition Condition(JsonElement desc, string where)
         {
-            var pname = AnimationJson.String(spec, "parameter", where) ?? throw AnimationJson.Error(where, "needs a \"parameter\"");
+            var pname = AnimationJson.String(desc, "parameter", where) ?? throw AnimationJson.Error(where, "needs a \"parameter\"");
             if (!_parameterIndex.TryGetValue(pname, out var index)) throw AnimationJson.Error(where, $"parameter '{pname}' is not declared");
             var type = _parameters[index].Type;
-            var modeText = AnimationJson.String(spec, "mode", where);
+            var modeText = AnimationJson.String(desc, "mode", where);
             var mode = modeText switch
             {
                 null when type is AnimationParameterType.Bool or AnimationParameterType.Trigger => ConditionMode.If,
@@ -319,7 +319,7 @@ public static class GraphLoader
                 throw AnimationJson.Error(where, $"mode '{modeText}' does not apply to the {type.ToString().ToLowerInvariant()} '{pname}'");
             if (type == AnimationParameterType.Trigger && mode == ConditionMode.IfNot)
                 throw AnimationJson.Error(where, $"a trigger ('{pname}') can only be tested for being set");
-            return new TransitionCondition(index, mode, AnimationJson.Float(spec, "threshold", 0f, where));
+            return new TransitionCondition(index, mode, AnimationJson.Float(desc, "threshold", 0f, where));
         }
     }
 }

@@ -1,10 +1,6 @@
 
 namespace Ledgerun.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
-
 /// <summary>
 /// The debug log of a run: to the console, optionally to a file, and to an in-memory list that tests read.
 /// </summary>
@@ -89,16 +85,4 @@ public sealed class Log : IDisposable
         _file?.Dispose();
         _file = null;
     }
-}
-
-/// <summary>The debug log of the current run, for code that is not a component (static helpers, records).</summary>
-public static class Debug
-{
-    private static readonly Log Fallback = new();
-
-    private static Log Current => Runtime.Current?.Log ?? Fallback;
-
-    public static void Log(string message) => Current.Info(message);
-    public static void LogWarning(string message) => Current.Warning(message);
-    public static void LogError(string message) => Current.Error(message);
 }

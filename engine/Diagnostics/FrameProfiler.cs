@@ -3,8 +3,6 @@ using System.Text;
 
 namespace Ledgerun.Engine;
 
-public enum FramePhase { Input, Physics, FrameCallbacks, Routines, Animation, LateCallbacks, Housekeeping, Render }
-
 /// <summary>Per-phase timings of the last frames (a ring of samples), for the overlay and the --profile report.</summary>
 public sealed class FrameProfiler
 {

@@ -3,11 +3,6 @@ using System.Net.Http.Headers;
 
 namespace Ledgerun.Engine;
 
-public enum FetchFailure { None, BadAddress, Network, Http, TooLarge, Timeout, Data }
-
-/// <summary>What one HTTP GET brought back: the body, or why there is none.</summary>
-public sealed record FetchResult(byte[]? Body, int StatusCode, FetchFailure Failure, string? Error);
-
 /// <summary>
 /// HTTP GET for pictures and bundles: http and https only, a size cap and a timeout. The request runs on
 /// the thread pool; callers poll the task from the main thread and never block on it.

@@ -2,8 +2,6 @@ using System.Globalization;
 
 namespace Ledgerun.Engine;
 
-public enum InputEventKind { KeyDown, KeyUp, MouseMove, MouseDelta, Wheel, ButtonDown, ButtonUp, Axis, PadAxis, Text }
-
 /// <summary>
 /// One change of input. Devices, scripts and replays all feed the input layer through these, so a recording
 /// of the applied events replays a run exactly.

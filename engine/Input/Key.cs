@@ -20,35 +20,3 @@ public enum Key
     PadBack, PadStart, PadLeftStick, PadRightStick, PadUp, PadDown, PadLeft, PadRight,
     Count,
 }
-
-public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
-
-/// <summary>Gamepad sticks and triggers (first pad), each -1..1 (triggers 0..1).</summary>
-public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }
-
-public static class KeyNames
-{
-    /// <summary>Parses a key name as bindings and scripts write it: "W", "Space", "LeftShift", "Mouse0", "1" (= Alpha1), "LEFT"/"RIGHT" (mouse).</summary>
-    public static bool TryParse(string name, out Key key)
-    {
-        if (name.Length == 1 && char.IsDigit(name[0]))
-        {
-            key = Key.Alpha0 + (name[0] - '0');
-            return true;
-        }
-        switch (name.ToUpperInvariant())
-        {
-            case "LEFT": case "MOUSELEFT": key = Key.Mouse0; return true;
-            case "RIGHT": case "MOUSERIGHT": key = Key.Mouse1; return true;
-            case "MIDDLE": key = Key.Mouse2; return true;
-            case "SHIFT": key = Key.LeftShift; return true;
-            case "CTRL": case "CONTROL": key = Key.LeftControl; return true;
-            case "ALT": key = Key.LeftAlt; return true;
-            case "ESC": key = Key.Escape; return true;
-            case "RETURN": key = Key.Enter; return true;
-            case "UP": key = Key.UpArrow; return true;
-            case "DOWN": key = Key.DownArrow; return true;
-        }
-        return Enum.TryParse(name, true, out key) && key is not (Key.None or Key.Count);
-    }
-}

@@ -24,39 +24,3 @@ public abstract class Wait
     private sealed class EndOfFrameWait : Wait { }
     private sealed class PhysicsStepWait : Wait { }
 }
-
-/// <summary>Waits a number of seconds of scaled time.</summary>
-public sealed class WaitSeconds : Wait
-{
-    public WaitSeconds(float seconds) => Duration = seconds;
-    public float Duration { get; }
-}
-
-/// <summary>Waits a number of real seconds, whatever the time scale.</summary>
-public sealed class WaitRealSeconds : Wait
-{
-    public WaitRealSeconds(float seconds) => Duration = seconds;
-    public float Duration { get; }
-}
-
-/// <summary>Checks the condition once a frame and resumes when it holds.</summary>
-public sealed class WaitUntil : Wait
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition;
-    public Func<bool> Condition { get; }
-}
-
-/// <summary>Checks the condition once a frame and resumes when it no longer holds.</summary>
-public sealed class WaitWhile : Wait
-{
-    public WaitWhile(Func<bool> condition) => Condition = condition;
-    public Func<bool> Condition { get; }
-}
-
-/// <summary>Something that completes in a later frame: a background scene load, a download.</summary>
-public interface IAsyncOperation
-{
-    bool IsDone { get; }
-    /// <summary>0 to 1.</summary>
-    float Progress { get; }
-}

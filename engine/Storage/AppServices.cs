@@ -2,8 +2,6 @@ using System.Diagnostics;
 
 namespace Ledgerun.Engine;
 
-public enum Platform { Desktop, Android, IPhone }
-
 /// <summary>App facilities: the persistent data folder, the platform, quitting and opening web addresses.</summary>
 public sealed class AppServices
 {

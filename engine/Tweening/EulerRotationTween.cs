@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Ledgerun.Engine;
 
-public enum TweenLoop { Once, PingPong }
-
 /// <summary>
 /// Turns a transform's world rotation from its Euler angles to target Euler angles, each angle the
 /// shorter way round (never more than 180 degrees), with linear easing; ping-pong repeats for ever.

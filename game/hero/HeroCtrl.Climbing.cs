@@ -16,6 +16,7 @@ public partial class HeroCtrl
     private Vector3 nextPoint;
     private float cacheDist;
     private float cornerReach = 0.4f;
+    private const float WallProbeSlack = 0.05f;
 
     /// <summary>Looks for a climb target above (v &gt; 0.2) or below (v &lt; −0.2) and classifies it by name.</summary>
     public void CheckClimb()
@@ -318,7 +319,9 @@ public partial class HeroCtrl
         else
         {
             goal = hero.Position - hero.Up;
-            if (!Physics.Raycast(hero.Position, hero.Forward, out _, climbOffsetToWall, climbLayers) || grounded)
+            // MatchP holds the gap only to two decimals, so the hero may hang a few millimetres beyond it; a
+            // ray exactly as long as the gap would miss the wall it is on and drop the hero at the first push down.
+            if (!Physics.Raycast(hero.Position, hero.Forward, out _, climbOffsetToWall + WallProbeSlack, climbLayers) || grounded)
                 climbState = ClimbState.None;
         }
         hero.Position = Vec.Lerp(hero.Position, goal, Time.DeltaTime * climbSpeed * 1.3f);

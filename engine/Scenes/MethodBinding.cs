@@ -1,9 +1,5 @@
 namespace Ledgerun.Engine;
 
-/// <summary>Marks a non-public field that scene files may set and that spawned copies keep.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializedAttribute : Attribute { }
-
 /// <summary>
 /// A method of a component called by name with an optional argument: a button's click binding.
 /// Scene files write it as { "target": "path", "component": "Type", "method": "Name", "argument": 2 }.

@@ -1,0 +1,4 @@
+
+namespace Ledgerun.Engine;
+
+public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);

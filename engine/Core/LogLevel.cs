@@ -1,0 +1,4 @@
+
+namespace Ledgerun.Engine;
+
+public enum LogLevel { Info, Warning, Error }

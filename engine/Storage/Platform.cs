@@ -1,0 +1,5 @@
+using System.Diagnostics;
+
+namespace Ledgerun.Engine;
+
+public enum Platform { Desktop, Android, IPhone }

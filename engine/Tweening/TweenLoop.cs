@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine;
+
+public enum TweenLoop { Once, PingPong }

@@ -28,7 +28,7 @@ class Level:
     def __init__(self, number, title):
         self.number = number
         self.title = title
-        self.groups = {k: [] for k in ("Course", "Hazards", "Pickups", "Zones", "Hints", "Props")}
+        self.groups = {k: [] for k in ("Course", "Hazards", "Pickups", "Zones", "Hints", "Props", "Arms")}
         self.finish = []
         self.spawn = (0, 0, 0)
         self.minutes = 3
@@ -48,11 +48,11 @@ class Level:
         self.grow(x0, x1, z0, z1)
         return self.add("Course", inst(kind, ((x0 + x1) / 2, top - depth / 2, (z0 + z1) / 2), (x1 - x0, depth, z1 - z0), name=name))
 
-    def block(self, name, x0, x1, y0, y1, z0, z1, colour='stone'):
+    def block(self, name, x0, x1, y0, y1, z0, z1, colour='stone', tag=None, group="Course"):
         self.grow(x0, x1, z0, z1)
         col = {'stone': '#b9b2a5', 'stoneDark': '#8f887c', 'wall': '#c9bfae'}.get(colour, colour)
         edge = {'stone': '#8f887c', 'wall': '#8f887c'}.get(colour, '#6d675e')
-        return self.add("Course", obj(name, ((x0 + x1) / 2, (y0 + y1) / 2, (z0 + z1) / 2), (x1 - x0, y1 - y0, z1 - z0), static=True,
+        return self.add(group, obj(name, ((x0 + x1) / 2, (y0 + y1) / 2, (z0 + z1) / 2), (x1 - x0, y1 - y0, z1 - z0), static=True, tag=tag,
                                       comps=[collider(), renderer(col)],
                                       children=[box("Edge", (0, 0.5 - 0.07 / (y1 - y0), 0), (1 + 0.06 / (x1 - x0), 0.14 / (y1 - y0), 1 + 0.06 / (z1 - z0)), edge)]))
 
@@ -103,11 +103,11 @@ class Level:
         return obj("Level%d" % self.number, children=children)
 
 
-def inst(prefab, pos, scale=None, rot=None, name=None, overrides=None):
+def inst(prefab, pos, scale=None, rot=None, name=None, overrides=None, base=C):
     o = {}
     if name:
         o["name"] = name
-    o["prefab"] = C + prefab
+    o["prefab"] = base + prefab
     if pos is not None and any(pos):
         o["position"] = vec(*pos)
     if rot is not None and any(rot):
@@ -125,6 +125,99 @@ def ledge(lv, kind, edge, yaw, length):
 
 def panel(lv, kind, top, yaw, width):
     lv.add("Course", inst(kind, top, (width, 1, 1), (0, yaw, 0)))
+
+
+# ===================================================================== the shooter's things
+# Everything here is for the third character. It keeps out of the heroes' way: weapons lie beside the start,
+# the climbable steps stand beside the blocks the heroes climb by their ledges, and the targets, barrels and
+# crates stand on galleries across the lava that nobody can walk to. A gallery keeps its barrels more than
+# 8 m from the path's edge, beyond a rocket's blast radius, and barrels blast 4 m: whoever stands on the path
+# when they go up is neither hurt nor knocked over.
+W = 'prefabs/shooter/weapons/'
+EXPLOSION = {"prefab": "prefabs/shooter/Explosion"}
+GALLERY_GAP = 8.5  # from the path's edge to the gallery's near edge
+
+
+def part(name, pos, scale, color, **kw):
+    """A piece of something that can be blown away: not batched with the level's still geometry."""
+    return box(name, pos, scale, color, static=None, **kw)
+
+
+def weapon(lv, kind, pos, yaw=0, name=None):
+    x, y, z = pos
+    lv.add("Arms", inst(kind, (x, y + 0.1, z), rot=(0, yaw, 0), name=name or kind, base=W))
+
+
+def climbable(lv, name, x0, x1, y0, y1, z0, z1, colour='#b08a5a'):
+    """A block whose top the shooter pulls itself onto (tops 1.0 to 2.1 above where it stands)."""
+    return lv.block(name, x0, x1, y0, y1, z0, z1, colour, tag="Climbable", group="Arms")
+
+
+def weapon_ledge(lv, kind, x, z, top=0.0, yaw=0):
+    """A 1.5 m block beside the start with a weapon on it: the shooter's first climb."""
+    climbable(lv, "Weapon Ledge", x - 1, x + 1, top, top + 1.5, z - 1, z + 1)
+    weapon(lv, kind, (x, top + 1.5, z), yaw)
+
+
+def ring_target(x, y, z, yaw):
+    """A ring board on a post, its face towards local -z; a rocket (or anything thrown at it) breaks it."""
+    face = [
+        part("Board", None, (1.6, 1.6, 0.15), '#f2efe6'),
+        part("Ring0", (0, 0, -0.078), (1.44, 1.44, 1), '#d23b2e', mesh="Quad", shadows=False),
+        part("Ring1", (0, 0, -0.079), (0.99, 0.99, 1), '#f2efe6', mesh="Quad", shadows=False),
+        part("Ring2", (0, 0, -0.08), (0.54, 0.54, 1), '#d23b2e', mesh="Quad", shadows=False),
+    ]
+    board = obj("Target", (x, y + 1.6, z), rot=(0, yaw, 0), tag="Target", children=face, comps=[
+        {"type": "RigidBody", "IsKinematic": True, "Mass": 5},
+        collider((1.6, 1.6, 0.15)),
+        {"type": "ProjectileBase", "force": 0, "damage": 0, "explosionForce": 300, "explosionRadius": 1.5, "particle": EXPLOSION},
+    ])
+    # The post stops short of the board: they never touch, so the board stands until something hits it.
+    post = box("Target Post", (x, y + 0.37, z), (0.12, 0.74, 0.12), '#8e6433')
+    post["components"].append(collider())
+    return [board, post]
+
+
+def barrel(x, y, z):
+    """An explosive drum: a rocket, or a crate blown into it, sets it off."""
+    drum = [
+        part("Drum", None, (0.7, 0.55, 0.7), '#d23b2e', mesh="Cylinder"),
+        part("Stripe", (0, 0.2, 0), (0.72, 0.08, 0.72), '#f2c230', mesh="Cylinder"),
+        part("Stripe2", (0, -0.2, 0), (0.72, 0.08, 0.72), '#f2c230', mesh="Cylinder"),
+        part("Lid", (0, 0.56, 0), (0.6, 0.02, 0.6), '#2b2b30', mesh="Cylinder"),
+    ]
+    return obj("Barrel", (x, y + 0.56, z), children=drum, comps=[
+        {"type": "RigidBody", "IsKinematic": True, "Mass": 20},
+        {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.1},
+        {"type": "ProjectileBase", "force": 0, "damage": 40, "explosionForce": 700, "explosionRadius": 4, "particle": EXPLOSION},
+    ])
+
+
+def crate(x, y, z):
+    """A loose wooden crate that blasts scatter."""
+    return obj("Loose Crate", (x, y + 0.4, z), 0.8, comps=[{"type": "RigidBody", "Mass": 8}, collider(), renderer('#c89a5b')], children=[
+        part("PlankA", (0, 0, -0.505), (1.3, 0.12, 0.02), '#8e6433', rot=(0, 0, 45)),
+        part("PlankB", (0, 0, -0.505), (1.3, 0.12, 0.02), '#8e6433', rot=(0, 0, -45))])
+
+
+def gallery(lv, side, edge, z0, z1, top=0.0, targets=3, barrels=1):
+    """An island across the lava beside the path (side +1 right, -1 left of a path whose edge is at |x| = edge):
+    ring targets along its far side facing the path, barrels and a stack of crates nearer the path."""
+    near = edge + GALLERY_GAP
+    x0, x1 = (near, near + 5) if side > 0 else (-near - 5, -near)
+    lv.grow(x0, x1, z0, z1)
+    parts = [inst("Grass", ((x0 + x1) / 2, top - 0.5, (z0 + z1) / 2), (x1 - x0, 1, z1 - z0))]
+    far = (x1 - 1.2) if side > 0 else (x0 + 1.2)
+    yaw = 90 if side > 0 else -90
+    span = z1 - z0
+    for i in range(targets):
+        parts.extend(ring_target(far, top, z0 + span * (i + 1) / (targets + 1), yaw))
+    mid = (x0 + x1) / 2
+    for i in range(barrels):
+        parts.append(barrel(mid + 0.5 * side, top, z1 - 1.2 if i % 2 == 0 else z0 + 1.2))
+    parts.append(crate(mid - 1.2 * side, top, z1 - 1.2))
+    parts.append(crate(mid - 1.2 * side, top + 0.8, z1 - 1.2))
+    lv.add("Arms", obj("Gallery", children=parts))
 
 
 # ===================================================================== Level 1: first steps
@@ -149,6 +242,10 @@ def level1():
     lv.goal((0, 1.2, 95), "Jump the gaps and reach the last beacon")
     for x, z in [(-4.5, -4), (4.6, 5), (-4.8, 91), (4.3, 99)]:
         lv.tree(x, z, 0 if z < 50 else 1.2)
+    weapon(lv, "Rifle", (3, 0, 3), 90)
+    weapon_ledge(lv, "Pistol", -4.5, 3)
+    gallery(lv, +1, 2.5, 12, 26)
+    gallery(lv, -1, 2.5, 62, 74, 1.2, barrels=2)
     return lv
 
 
@@ -180,6 +277,10 @@ def level2():
     lv.goal((0, 0, 102), "One more mud bath, then the finish")
     for x, z in [(-4.5, -4), (4.6, 5), (-4.8, 100), (4.3, 106)]:
         lv.tree(x, z)
+    weapon(lv, "Shotgun", (3, 0, 3), 90)
+    weapon_ledge(lv, "Rifle", -4.5, 3)
+    gallery(lv, -1, 3, 18, 30)
+    gallery(lv, +1, 3, 80, 92, barrels=2)
     return lv
 
 
@@ -222,6 +323,12 @@ def level3():
     lv.goal((0, 0, 110), "Cross the bridge to the finish")
     for x, z in [(-4.5, -4), (4.6, 5), (-4.8, 112), (4.3, 114)]:
         lv.tree(x, z)
+    weapon(lv, "Rifle", (3, 0, 3), 90)
+    weapon(lv, "Shotgun", (-3, 0, -1.5), 60)
+    weapon_ledge(lv, "RocketLauncher", -4.5, 3, yaw=80)
+    gallery(lv, +1, 2.5, 12, 30, barrels=2)
+    gallery(lv, -1, 3, 60, 80)
+    gallery(lv, +1, 1.5, 84, 98)
     return lv
 
 
@@ -233,12 +340,12 @@ def level4():
     lv.zone("ZoneClimb", (0, 0, 6))
     lv.hint("Ochre edges can be climbed: walk up to one, hold W and press E. E again at the top pulls you up.", (0, 0, 6), (8, 3, 6))
     # 1. A top ledge on a low block, pull up, walk down the back.
-    lv.block("Block A", -3, 3, 0, 3.2, 12, 18)
+    lv.block("Block A", -3, 3, 0, 3.2, 12, 18, tag="Climbable")
     ledge(lv, "LedgeTop", (0, 3.2, 12), 0, 6)
     lv.ramp("Block A Ramp", -3, 3, 18, 3.2, 26, 0)
     lv.goal((0, 3.2, 15.5), "Climb onto the first block")
     # 2. Ledge to ledge: a plain ledge, then a top ledge above it; the side ledge round the corner leads on.
-    lv.block("Block B", -4, 4, 0, 5.4, 32, 38)
+    lv.block("Block B", -4, 4, 0, 5.4, 32, 38, tag="Climbable")
     ledge(lv, "Ledge", (0, 3.0, 32), 0, 8)
     ledge(lv, "LedgeTop", (0, 5.4, 32), 0, 8)
     ledge(lv, "Ledge", (4, 3.0, 35), 270, 6)
@@ -246,19 +353,32 @@ def level4():
     lv.ramp("Block B Ramp", -4, 4, 38, 5.4, 50, 0)
     lv.pickup((0, 5.4, 36))
     # 3. A climbable wall: rungs start above reach; climb up and pull over the top.
-    lv.block("Wall C", -3, 3, 0, 7.0, 56, 60)
+    lv.block("Wall C", -3, 3, 0, 7.0, 56, 60, tag="Climbable")
     panel(lv, "ClimbWall", (0, 7.0, 55.85), 0, 5)
     lv.hint("Rungs: press W + E under the wall, hold W to climb, E to pull over the top.", (0, 0, 53), (6, 3, 4))
     lv.goal((0, 7.0, 58), "Climb the rung wall")
     lv.ramp("Wall C Ramp", -3, 3, 60, 7.0, 74, 0)
     # 4. An overhang: the roof juts over its base; hang free and pull up.
     lv.block("Overhang Base", -3, 3, 0, 3.0, 80, 86)
-    lv.block("Overhang Roof", -3, 3, 3.0, 3.8, 78.6, 86, 'stoneDark')
+    lv.block("Overhang Roof", -3, 3, 3.0, 3.8, 78.6, 86, 'stoneDark', tag="Climbable")
     ledge(lv, "LedgeTopOverhang", (0, 3.8, 78.6), 0, 6)
     lv.hint("The roof overhangs: grab its edge the same way and pull up.", (0, 0, 75), (6, 3, 4))
     lv.goal((0, 3.8, 83), "Pull up onto the overhanging roof")
     for x, z in [(-8, -4), (8, 5), (-8, 40), (8, 70)]:
         lv.tree(x, z)
+    # The shooter cannot use the heroes' ledges: steps it can pull itself up stand beside each block, away
+    # from the ledges, rungs and ramps; the blocks' tops take it too.
+    climbable(lv, "Step A", 3, 5, 0, 1.6, 14, 16)
+    climbable(lv, "Step B1", -8, -6, 0, 1.8, 34, 36)
+    climbable(lv, "Step B2", -6, -4, 0, 3.6, 34, 36)
+    climbable(lv, "Step C1", 7, 9, 0, 1.75, 57, 59)
+    climbable(lv, "Step C2", 5, 7, 0, 3.5, 57, 59)
+    climbable(lv, "Step C3", 3, 5, 0, 5.25, 57, 59)
+    climbable(lv, "Step D", 3, 5, 0, 2.0, 82, 84)
+    weapon(lv, "Rifle", (3, 0, 3), 90)
+    weapon(lv, "Pistol", (-3, 0, 2), -30)
+    gallery(lv, +1, 10, 20, 34)
+    gallery(lv, -1, 10, 60, 76, barrels=2)
     return lv
 
 
@@ -299,6 +419,10 @@ def level5():
     lv.ground(-6, 6, 124, 138, 0, 2, "Grass")
     for x, z in [(-4.5, -4), (4.6, 5), (-4.8, 134)]:
         lv.tree(x, z)
+    weapon(lv, "Rifle", (3, 0, 3), 90)
+    weapon_ledge(lv, "RocketLauncher", -4.5, 3, yaw=80)
+    gallery(lv, +1, 2.5, 12, 36, targets=4, barrels=2)
+    gallery(lv, -1, 2.5, 44, 70)
     return lv
 
 
@@ -353,6 +477,12 @@ def level6():
     lv.goal((0, 0, 130), "Swim, leap the last spikes and finish!")
     for x, z in [(-4.5, -4), (4.6, 5), (-4.8, 132)]:
         lv.tree(x, z)
+    weapon(lv, "Rifle", (3, 0, 3), 90)
+    weapon(lv, "Shotgun", (3.5, 0, -2.5), 120)
+    weapon(lv, "Pistol", (-3, 0, -1.5), 60)
+    weapon_ledge(lv, "RocketLauncher", -4.5, 3, yaw=80)
+    gallery(lv, +1, 2.5, 8, 30, barrels=2)
+    gallery(lv, -1, 2.5, 98, 114, targets=4)
     return lv
 
 

@@ -25,6 +25,21 @@ public sealed class BenchReport
         return times[samples / 2];
     }
 
+    /// <summary>
+    /// Processor time of the whole process (every thread, software GL's included) per call, averaged: steadier
+    /// than wall time on a busy machine, and what a frame costs in work rather than in waiting.
+    /// </summary>
+    public static double CpuMsPerCall(Action body, int calls = 100, int warmup = 10)
+    {
+        for (var i = 0; i < warmup; i++) body();
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var before = process.TotalProcessorTime;
+        for (var i = 0; i < calls; i++) body();
+        process.Refresh();
+        return (process.TotalProcessorTime - before).TotalMilliseconds / calls;
+    }
+
     /// <summary>Bytes allocated on this thread per call, averaged over many calls after warm-up.</summary>
     public static double BytesPerCall(Action body, int calls = 200, int warmup = 50)
     {

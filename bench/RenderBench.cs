@@ -50,7 +50,9 @@ public sealed class RenderBench : IBenchmark
             backend.RequestScreenshot(Path.GetFullPath(shot));
             runtime.Frame(1f / 60f);
         }
+        var oursCpu = BenchReport.CpuMsPerCall(() => runtime.Frame(1f / 60f));
         report.Value("(a) our renderer, median frame", ours, "ms");
+        report.Value("    processor time per frame, all threads", oursCpu, "ms");
         report.Value("    objects drawn / draw calls", backend.ObjectsDrawn, $"objects, {backend.DrawCalls} calls");
         report.Value("    bytes allocated per rendered frame", bytes, "B", "0");
 
@@ -96,7 +98,14 @@ public sealed class RenderBench : IBenchmark
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             Raylib.EndDrawing();
         }, samples: 200, warmup: 20);
+        var emptyCpu = BenchReport.CpuMsPerCall(() =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.EndDrawing();
+        });
         report.Value("(c) empty frame, median", empty, "ms");
+        report.Value("    processor time per frame, all threads", emptyCpu, "ms");
         report.Value("(a) / (b)", ours / naive, "×", "≤ 0.5");
         report.Value("(a) / (c)", ours / empty, "×", "≤ 4");
         foreach (var m in models) Raylib.UnloadModel(m);

@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly Shader Shader;
         public RlMaterial Material;
         public Vector3 LastEmissive = new(-1f);
-        public readonly int Emissive, SunDir, SunColor, Ambient, LightVP, ShadowStrength, ShadowTexel, ViewPos, FogColor, FogRange;
+        public readonly int Emissive, SunDir, SunColor, Ambient, LightVP, ShadowStrength, ShadowTexel, ShadowOffset, ViewPos, FogColor, FogRange;
 
         public LitShader(string vertex, string fragment, bool instanced)
         {
@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightVP = Raylib.GetShaderLocation(s, "lightVP");
             ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
             ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+            ShadowOffset = Raylib.GetShaderLocation(s, "shadowOffset");
             ViewPos = Raylib.GetShaderLocation(s, "viewPos");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogRange = Raylib.GetShaderLocation(s, "fogRange");
@@ -57,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private int _staticVersion = -1;
     private bool _frameShadows;
+    private Frustum _shadowVolume;
 
     public SceneRenderer(Log log, TextureCache textures)
     {
@@ -98,8 +100,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
     }
 
-    private LitShader Lit(bool instanced, Engine.Material m) =>
-        _litShaders[(instanced ? 4 : 0) | (m.Texture != null ? 2 : 0) | (_frameShadows ? 1 : 0)];
+    private LitShader Lit(bool instanced, Engine.Material m, bool shadowed) =>
+        _litShaders[(instanced ? 4 : 0) | (m.Texture != null ? 2 : 0) | (shadowed ? 1 : 0)];
+
+    /// <summary>
+    /// Whether a box can get any shadow from the map: surfaces outside the sun's shadow volume would only read
+    /// "lit" from it, so they are drawn with the shader that does not read it.
+    /// </summary>
+    private bool ReceivesShadow(in Aabb bounds) => _frameShadows && _shadowVolume.Intersects(bounds);
 
     private RlMaterial MakeMaterial(Shader shader)
     {
@@ -133,18 +141,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         var shadows = false;
         var lightVP = Matrix4x4.Identity;
+        var shadowTexelSize = 0f;
         if (sun != null && sun.Shadows && _shadowsAvailable)
         {
             var radius = MathF.Max(5f, sun.ShadowDistance * 0.5f);
+            shadowTexelSize = 2f * radius / ShadowMapSize;
             lightVP = Light.ShadowViewProjection(sun.Direction, eye + forward * radius * 0.8f, radius, ShadowMapSize);
             var frustum = Frustum.FromViewProjection(lightVP);
+            _shadowVolume = frustum;
             // Shadows are soft and small on screen: their casters can be a level lighter than what the camera sees.
             scene.Collect(frustum, eye, _shadowList, shadowCasters: true, pixelsPerUnit * 0.5f);
             DrawShadowMap(lightVP, width, height);
             shadows = true;
         }
         _frameShadows = shadows;
-        foreach (var lit in _litShaders) SetFrameUniforms(lit, sun, lighting, eye, lightVP);
+        foreach (var lit in _litShaders) SetFrameUniforms(lit, sun, lighting, eye, lightVP, shadowTexelSize);
 
         scene.Collect(Frustum.FromViewProjection(viewProj), eye, _viewList, shadowCasters: false, pixelsPerUnit);
         ObjectsDrawn = _viewList.ObjectsDrawn;
@@ -152,12 +163,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(viewProj));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        foreach (var batch in _viewList.Static) DrawLit(_meshes.Get(batch.Mesh), batch.Material, Matrix4x4.Identity);
+        foreach (var batch in _viewList.Static)
+            DrawLit(_meshes.Get(batch.Mesh), batch.Material, Matrix4x4.Identity, ReceivesShadow(batch.Batch.Bounds));
         for (var i = 0; i < _viewList.GroupCount; i++)
         {
             var g = _viewList.Group(i);
-            if (g.Count == 1) DrawLit(_meshes.Get(g.Mesh), g.Material, g.Matrices[0]);
-            else DrawInstancedLit(_meshes.Get(g.Mesh), g.Material, g.Matrices, g.Count);
+            var receives = ReceivesShadow(g.Bounds);
+            if (g.Count == 1) DrawLit(_meshes.Get(g.Mesh), g.Material, g.Matrices[0], receives);
+            else DrawInstancedLit(_meshes.Get(g.Mesh), g.Material, g.Matrices, g.Count, receives);
         }
         if (lighting != null) DrawSky(lighting, camera, aspect, width, height, viewProj);
         if (_viewList.TransparentCount > 0)
@@ -167,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < _viewList.TransparentCount; i++)
             {
                 ref var t = ref _viewList.Transparent(i);
-                DrawLit(_meshes.Get(t.Mesh), t.Material, t.World);
+                DrawLit(_meshes.Get(t.Mesh), t.Material, t.World, _frameShadows);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -253,7 +266,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = height;
     }
 
-    private static void SetFrameUniforms(LitShader s, Light? sun, SceneLighting? lighting, Vector3 eye, in Matrix4x4 lightVP)
+    private static void SetFrameUniforms(LitShader s, Light? sun, SceneLighting? lighting, Vector3 eye, in Matrix4x4 lightVP, float shadowTexelSize)
     {
         var sh = s.Shader;
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
@@ -265,6 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValueMatrix(sh, s.LightVP, RlConvert.ToRaylib(lightVP));
         Raylib.SetShaderValue(sh, s.ShadowStrength, sun != null ? Math.Clamp(sun.ShadowStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, s.ShadowOffset, shadowTexelSize * 2f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ViewPos, eye, ShaderUniformDataType.Vec3);
         var fog = lighting is { Fog: true } && lighting.FogEnd > lighting.FogStart
             ? new Vector2(lighting.FogStart, 1f / (lighting.FogEnd - lighting.FogStart))
@@ -286,17 +300,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawLit(RlMesh mesh, Engine.Material m, in Matrix4x4 world)
+    private void DrawLit(RlMesh mesh, Engine.Material m, in Matrix4x4 world, bool shadowed)
     {
-        var s = Lit(false, m);
+        var s = Lit(false, m, shadowed);
         ApplyMaterial(s, m);
         Raylib.DrawMesh(mesh, s.Material, RlConvert.ToRaylib(world));
         DrawCalls++;
     }
 
-    private void DrawInstancedLit(RlMesh mesh, Engine.Material m, Matrix4x4[] matrices, int count)
+    private void DrawInstancedLit(RlMesh mesh, Engine.Material m, Matrix4x4[] matrices, int count, bool shadowed)
     {
-        var s = Lit(true, m);
+        var s = Lit(true, m, shadowed);
         ApplyMaterial(s, m);
         DrawInstanced(mesh, matrices, count, s.Material);
     }

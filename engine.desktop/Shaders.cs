@@ -20,6 +20,7 @@ internal static class Shaders
         uniform vec3 sunDir;
         uniform vec3 viewPos;
         uniform mat4 lightVP;
+        uniform float shadowOffset;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragSun;
@@ -30,10 +31,12 @@ internal static class Shaders
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragSun = max(dot(n, -sunDir), 0.0);
+            float ndl = dot(n, -sunDir);
+            fragSun = max(ndl, 0.0);
             fragDistance = length(world - viewPos);
-            // Pushed out along the normal so a surface does not shadow itself.
-            fragShadowPos = (lightVP * vec4(world + n * 0.04, 1.0)).xyz * 0.5 + 0.5;
+            // Pushed out along the normal so a surface does not shadow itself: the taps reach two texels aside,
+            // where a surface at an angle to the sun lies deeper in the map by that much times the sine of it.
+            fragShadowPos = (lightVP * vec4(world + n * (shadowOffset * sqrt(max(1.0 - ndl * ndl, 0.0))), 1.0)).xyz * 0.5 + 0.5;
         }
         """;
 
@@ -144,10 +147,10 @@ internal static class Shaders
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
 
+    // The shadow map has no colour buffer: a pixel shader that writes nothing lets software GL fill depth alone.
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     public const string SkyVertex = """

@@ -31,7 +31,7 @@ public sealed class RenderList
         Culled = 0;
     }
 
-    internal void AddSolid(Mesh mesh, Material material, MaterialKey key, in Matrix4x4 world, float distance)
+    internal void AddSolid(Mesh mesh, Material material, MaterialKey key, in Matrix4x4 world, float distance, Vector3 center, float radius)
     {
         if (!_groupIndex.TryGetValue((mesh, key), out var index))
         {
@@ -40,7 +40,7 @@ public sealed class RenderList
             _groups[index].Reset(mesh, material);
             _groupIndex[(mesh, key)] = index;
         }
-        _groups[index].Add(world, distance);
+        _groups[index].Add(world, distance, center, radius);
     }
 
     internal void AddTransparent(Mesh mesh, Material material, in Matrix4x4 world, float distance)

@@ -174,7 +174,7 @@ public sealed class RenderScene
             var distance = Vector3.Distance(center, eye);
             if (mesh.HasLighterVersions) mesh = mesh.AtDetail(DetailLevel(radius, distance - radius, pixelsPerUnit));
             if (mat.Transparent) into.AddTransparent(mesh, mat, world, distance);
-            else into.AddSolid(mesh, mat, mat.Key, world, distance);
+            else into.AddSolid(mesh, mat, mat.Key, world, distance, center, radius);
         }
         into.SortOpaque();
         into.SortTransparent();

@@ -108,4 +108,19 @@ public class CameraProjectionTests
         var far = Light.ShadowViewProjection(dir, new Vector3(10.5f, 0, 10), 20f, 2048);
         Assert.NotEqual(Vector4.Transform(Vector4.UnitW, vp).X, Vector4.Transform(Vector4.UnitW, far).X, 4);
     }
+
+    [Theory]
+    [InlineData(60f, 0.5f)]
+    [InlineData(90f, 2f)]
+    [InlineData(30f, 1f)]
+    public void Pixels_per_unit_match_what_the_projection_puts_on_screen(float fov, float size)
+    {
+        // A segment of the given length, upright at distance 10 straight ahead, spans this many pixels.
+        using var run = new TestRun();
+        var cam = MakeCamera(run, Vector3.Zero, Vector3.Zero);
+        cam.FieldOfView = fov;
+        var top = cam.WorldToScreenPoint(new Vector3(0, size, 10), Screen);
+        var bottom = cam.WorldToScreenPoint(new Vector3(0, 0, 10), Screen);
+        Assert.Equal(bottom.Y - top.Y, cam.PixelsPerUnit(Screen.Y) * size / 10f, 0.01f);
+    }
 }

@@ -251,6 +251,23 @@ public class RenderSceneTests
     }
 
     [Fact]
+    public void An_instance_group_knows_the_box_its_members_fill()
+    {
+        // What the renderer tests against the sun's shadow volume to skip the shadow lookup: too small a box
+        // would leave shadows off a member.
+        using var w = new World();
+        w.Box(new Vector3(-3, 0, 20), Red, mesh: PrimitiveMesh.Sphere);
+        w.Box(new Vector3(4, 1, 30), Red, mesh: PrimitiveMesh.Sphere).Transform.LocalScale = new Vector3(2f);
+        var g = w.Collect().Group(0);
+        Assert.Equal(2, g.Count);
+        Assert.Equal(-3.5f, g.Bounds.Min.X, 0.01f);
+        Assert.Equal(5f, g.Bounds.Max.X, 0.01f);
+        Assert.Equal(19.5f, g.Bounds.Min.Z, 0.01f);
+        Assert.Equal(31f, g.Bounds.Max.Z, 0.01f);
+        Assert.Equal(2f, g.Bounds.Max.Y, 0.01f);
+    }
+
+    [Fact]
     public void A_steady_frame_collects_without_allocating()
     {
         using var w = new World();

@@ -81,6 +81,11 @@ public static class Boot
 
         using (runtime)
         {
+            if (backend.CloseRequested)
+            {
+                stderr.WriteLine("Ledgerun: the window could not be opened (no display, or no OpenGL 3.3); run with --headless");
+                return 1;
+            }
             Standins.FlowStandins.Install(runtime, cl.Headless);
             if (!Directory.Exists(runtime.Resources.Root))
             {

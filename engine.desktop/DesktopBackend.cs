@@ -47,6 +47,21 @@ public sealed class DesktopBackend : IBackend
         _runtime = runtime;
         var log = runtime.Log;
         var display = runtime.App.Display;
+        // Without a display server the windowing layer fails inside its start-up and takes the process
+        // down; say so instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); use --headless");
+            CloseRequested = true;
+            return;
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11DisplayOpens())
+        {
+            log.Error($"The display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened; use --headless");
+            CloseRequested = true;
+            return;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
@@ -310,5 +325,28 @@ public sealed class DesktopBackend : IBackend
         _fonts?.Dispose();
         Raylib.CloseWindow();
         _open = false;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>Whether the X server of DISPLAY answers (the same library the window uses, asked first).</summary>
+    private static bool X11DisplayOpens()
+    {
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the X11 library the window cannot open on X either.
+            return false;
+        }
     }
 }

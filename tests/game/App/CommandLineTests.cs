@@ -118,4 +118,28 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(Hash(F("a.log")), Hash(F("b.log")));
         Assert.NotEqual(Hash(F("a.log")), Hash(F("c.log")));
     }
+
+    [Fact]
+    public void A_replayed_run_of_a_real_level_with_the_hero_ends_in_the_same_state()
+    {
+        File.WriteAllText(F("play.txt"), """
+            0.5 down W
+            1.5 down LeftShift
+            2.0 press Space
+            3.0 up LeftShift
+            3.2 axis Mouse X 0.4
+            3.8 axis Mouse X 0
+            4.0 press Space
+            5.5 up W
+            6.0 quit
+            """);
+        static string Hash(string log) => File.ReadAllLines(log).Last(l => l.Contains("state hash")).Split("state hash ")[1];
+
+        Assert.Equal(0, Run("--headless", "--level", "1", "--player", "1", "--data-dir", F("p1"), "--input-script", F("play.txt"), "--record", F("play.rec"), "--log", F("p1.log")).Code);
+        Assert.Equal(0, Run("--headless", "--level", "1", "--player", "1", "--data-dir", F("p2"), "--replay", F("play.rec"), "--log", F("p2.log")).Code);
+        Assert.Equal(0, Run("--headless", "--level", "1", "--player", "1", "--data-dir", F("p3"), "--frames", "360", "--log", F("p3.log")).Code);
+
+        Assert.Equal(Hash(F("p1.log")), Hash(F("p2.log")));
+        Assert.NotEqual(Hash(F("p1.log")), Hash(F("p3.log")));
+    }
 }

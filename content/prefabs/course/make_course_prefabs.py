@@ -223,7 +223,8 @@ def action(i, name, button, label, colour):
 
 
 hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
-                               {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}],
+                               {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5},
+                               {"type": "FitWholeReference"}],
           children=[
     obj("WaterSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#3a9be055")]),
     obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#6e4a2a77")]),

@@ -21,16 +21,26 @@ public class NoDisplayTests
         psi.Environment.Remove("WAYLAND_DISPLAY");
         try
         {
-            using var p = Process.Start(psi)!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            var error = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(60_000), "the game did not end");
-            Assert.Equal(1, p.ExitCode);
-            Assert.Contains("use --headless", output.Result + error.Result);
+            var (code, output) = RunToEnd(psi);
+            Assert.Equal(1, code);
+            Assert.Contains("use --headless", output);
         }
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    private static (int Code, string Output) RunToEnd(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the game did not end within a minute");
+        }
+        return (p.ExitCode, output.Result + error.Result);
     }
 }

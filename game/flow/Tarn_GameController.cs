@@ -316,6 +316,23 @@ public sealed class Tarn_GameController : Component, ILevelController
         FinishCount++;
     }
 
+    // Every "MM:SS" up to 99:59, made once, so the countdown does not allocate a text each second.
+    private static readonly string[] TimeTexts = MakeTimeTexts();
+
+    private static string[] MakeTimeTexts()
+    {
+        var texts = new string[100 * 60];
+        for (var m = 0; m < 100; m++)
+            for (var s = 0; s < 60; s++)
+                texts[m * 60 + s] = m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    private static string TimeText(int minutes, int seconds) =>
+        minutes is >= 0 and < 100 && seconds is >= 0 and < 60
+            ? TimeTexts[minutes * 60 + seconds]
+            : minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+
     /// <summary>The once-a-second countdown; its first call comes at once, so a level loses one second at start-up.</summary>
     public void GameTimer()
     {
@@ -325,7 +342,7 @@ public sealed class Tarn_GameController : Component, ILevelController
         var t = (int)LevelTime;
         minutes = t / 60;
         seconds = t - minutes * 60;
-        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        time = TimeText(minutes, seconds);
         var text = Game_Elements.Timer_txt;
         if (text != null) text.Value = time;
 

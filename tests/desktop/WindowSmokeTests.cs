@@ -8,7 +8,20 @@ public class WindowSmokeTests
 {
     private sealed record Run(int ExitCode, string Output, string Screenshot);
 
+    /// <summary>
+    /// Runs the game; a run whose X server went away under it (another Xvfb can take the same display
+    /// number when machines start several at once) is tried again, up to twice.
+    /// </summary>
     private static Run Game(string dir, params string[] args)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var run = GameOnce(dir, args);
+            if (attempt >= 2 || !run.Output.Contains("Failed to open display")) return run;
+        }
+    }
+
+    private static Run GameOnce(string dir, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var game = Path.Combine(AppContext.BaseDirectory, "Ledgerun.dll");

@@ -275,7 +275,15 @@ public sealed partial class Runtime : IDisposable
         if (obj == null || obj.Destroyed || obj.DestroyQueued) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((obj, Time.ScaledTime + delay));
+            // Asking again never postpones a removal: the earliest time asked for holds.
+            var at = Time.ScaledTime + delay;
+            for (var i = 0; i < _delayedDestroys.Count; i++)
+            {
+                if (_delayedDestroys[i].Obj != obj) continue;
+                if (at < _delayedDestroys[i].At) _delayedDestroys[i] = (obj, at);
+                return;
+            }
+            _delayedDestroys.Add((obj, at));
             return;
         }
         obj.DestroyQueued = true;

@@ -7,13 +7,10 @@ public class DestroyAfterTime : Component
 {
     public float time;
 
-    // Scheduling again each frame would not postpone the removal; remembering it saves the queue.
-    private bool _scheduled;
-
+    // Scheduled again every frame without a parent; a repeated request does not postpone the removal.
     protected override void OnFrame()
     {
-        if (Transform.Parent != null || _scheduled) return;
-        _scheduled = true;
+        if (Transform.Parent != null) return;
         Destroy(SceneObject, time);
     }
 }

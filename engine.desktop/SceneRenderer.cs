@@ -12,7 +12,9 @@ namespace Ledgerun.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = 1024;
+    /// <summary>Triangles submitted between two flushes (see <see cref="GpuSubmit"/>): fewer keeps the rasteriser busier, but each flush has its cost.</summary>
+    public const int FlushTriangles = 8000;
 
     /// <summary>One compiled variant of the lit shader with its uniform locations and the Raylib material that carries it.</summary>
     private sealed class LitShader
@@ -42,8 +44,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Variants by (instanced, textured, shadowed): surfaces without a texture or out of shadow pay for neither.</summary>
-    private readonly LitShader[] _litShaders = new LitShader[8];
+    /// <summary>
+    /// Variants by (faceted, instanced, textured, shadowed): surfaces without a texture or out of shadow pay for
+    /// neither. Faceted meshes are never textured (they have no per-face coordinates), so 8 + 4 are made.
+    /// </summary>
+    private readonly LitShader?[] _litShaders = new LitShader?[16];
     private readonly Shader _depth, _depthInstanced, _sky;
     private readonly int _skyRight, _skyUp, _skyForward, _skyScreen, _skyTop, _skyHorizon, _skyBottom;
     private RlMaterial _depthMat, _depthInstMat;
@@ -57,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<Engine.Mesh> _liveBatchMeshes = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private int _staticVersion = -1;
+    private int _trianglesSinceFlush;
     private bool _frameShadows;
     private Frustum _shadowVolume;
 
@@ -79,8 +85,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (var i = 0; i < _litShaders.Length; i++)
         {
-            bool instanced = (i & 4) != 0, textured = (i & 2) != 0, shadowed = (i & 1) != 0;
-            var lit = new LitShader(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragment(textured, shadowed), instanced);
+            bool faceted = (i & 8) != 0, instanced = (i & 4) != 0, textured = (i & 2) != 0, shadowed = (i & 1) != 0;
+            if (faceted && textured) continue;
+            var lit = faceted
+                ? new LitShader(instanced ? Shaders.FacetedInstancedVertex : Shaders.FacetedVertex, Shaders.FacetedFragment(shadowed), instanced)
+                : new LitShader(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragment(textured, shadowed), instanced);
             lit.Material = MakeMaterial(lit.Shader);
             if (shadowed && _shadowsAvailable) lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
             _litShaders[i] = lit;
@@ -100,8 +109,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
     }
 
-    private LitShader Lit(bool instanced, Engine.Material m, bool shadowed) =>
-        _litShaders[(instanced ? 4 : 0) | (m.Texture != null ? 2 : 0) | (shadowed ? 1 : 0)];
+    private LitShader Lit(Engine.Mesh mesh, bool instanced, Engine.Material m, bool shadowed) =>
+        _litShaders[(mesh.Faceted ? 8 : m.Texture != null ? 2 : 0) | (instanced ? 4 : 0) | (shadowed ? 1 : 0)]!;
 
     /// <summary>
     /// Whether a box can get any shadow from the map: surfaces outside the sun's shadow volume would only read
@@ -126,6 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(RenderScene scene, Camera camera, int width, int height)
     {
         DrawCalls = 0;
+        _trianglesSinceFlush = 0;
         scene.BeginFrame();
         SyncStaticMeshes(scene);
         var aspect = width / (float)Math.Max(1, height);
@@ -155,7 +165,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shadows = true;
         }
         _frameShadows = shadows;
-        foreach (var lit in _litShaders) SetFrameUniforms(lit, sun, lighting, eye, lightVP, shadowTexelSize);
+        foreach (var lit in _litShaders)
+            if (lit != null) SetFrameUniforms(lit, sun, lighting, eye, lightVP, shadowTexelSize);
 
         scene.Collect(Frustum.FromViewProjection(viewProj), eye, _viewList, shadowCasters: false, pixelsPerUnit);
         ObjectsDrawn = _viewList.ObjectsDrawn;
@@ -163,16 +174,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(viewProj));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // Opaque surfaces replace what is behind them: blending would only make software GL read every pixel back.
+        Rlgl.DisableColorBlend();
         foreach (var batch in _viewList.Static)
-            DrawLit(_meshes.Get(batch.Mesh), batch.Material, Matrix4x4.Identity, ReceivesShadow(batch.Batch.Bounds));
+            DrawLit(batch.Mesh, batch.Material, Matrix4x4.Identity, ReceivesShadow(batch.Batch.Bounds));
         for (var i = 0; i < _viewList.GroupCount; i++)
         {
             var g = _viewList.Group(i);
             var receives = ReceivesShadow(g.Bounds);
-            if (g.Count == 1) DrawLit(_meshes.Get(g.Mesh), g.Material, g.Matrices[0], receives);
-            else DrawInstancedLit(_meshes.Get(g.Mesh), g.Material, g.Matrices, g.Count, receives);
+            if (g.Count == 1) DrawLit(g.Mesh, g.Material, g.Matrices[0], receives);
+            else DrawInstancedLit(g.Mesh, g.Material, g.Matrices, g.Count, receives);
         }
         if (lighting != null) DrawSky(lighting, camera, aspect, width, height, viewProj);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (_viewList.TransparentCount > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -180,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < _viewList.TransparentCount; i++)
             {
                 ref var t = ref _viewList.Transparent(i);
-                DrawLit(_meshes.Get(t.Mesh), t.Material, t.World, _frameShadows);
+                DrawLit(t.Mesh, t.Material, t.World, _frameShadows);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -248,6 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.DrawMesh(_meshes.Get(batch.Mesh), _depthMat, Matrix4x4.Identity);
             DrawCalls++;
+            Submitted(batch.Mesh.TriangleCount);
         }
         for (var i = 0; i < _shadowList.GroupCount; i++)
         {
@@ -258,8 +274,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls++;
             }
             else DrawInstanced(_meshes.Get(g.Mesh), g.Matrices, g.Count, _depthInstMat);
+            Submitted(g.Mesh.TriangleCount * g.Count);
         }
-        Rlgl.DrawRenderBatchActive();
+        // The map is read by the view's first shadowed surface: start shading it now.
+        GpuSubmit.Flush();
+        _trianglesSinceFlush = 0;
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _ = width;
@@ -300,19 +319,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawLit(RlMesh mesh, Engine.Material m, in Matrix4x4 world, bool shadowed)
+    private void DrawLit(Engine.Mesh mesh, Engine.Material m, in Matrix4x4 world, bool shadowed)
     {
-        var s = Lit(false, m, shadowed);
+        var s = Lit(mesh, false, m, shadowed);
         ApplyMaterial(s, m);
-        Raylib.DrawMesh(mesh, s.Material, RlConvert.ToRaylib(world));
+        Raylib.DrawMesh(_meshes.Get(mesh), s.Material, RlConvert.ToRaylib(world));
         DrawCalls++;
+        Submitted(mesh.TriangleCount);
     }
 
-    private void DrawInstancedLit(RlMesh mesh, Engine.Material m, Matrix4x4[] matrices, int count, bool shadowed)
+    private void Submitted(int triangles)
     {
-        var s = Lit(true, m, shadowed);
+        _trianglesSinceFlush += triangles;
+        if (_trianglesSinceFlush < FlushTriangles) return;
+        _trianglesSinceFlush = 0;
+        GpuSubmit.Flush();
+    }
+
+    private void DrawInstancedLit(Engine.Mesh mesh, Engine.Material m, Matrix4x4[] matrices, int count, bool shadowed)
+    {
+        var s = Lit(mesh, true, m, shadowed);
         ApplyMaterial(s, m);
-        DrawInstanced(mesh, matrices, count, s.Material);
+        DrawInstanced(_meshes.Get(mesh), matrices, count, s.Material);
+        Submitted(mesh.TriangleCount * count);
     }
 
     private void DrawInstanced(RlMesh mesh, Matrix4x4[] matrices, int count, RlMaterial material)
@@ -328,7 +357,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
-        foreach (var lit in _litShaders) Raylib.UnloadShader(lit.Shader);
+        foreach (var lit in _litShaders)
+            if (lit != null) Raylib.UnloadShader(lit.Shader);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_sky);

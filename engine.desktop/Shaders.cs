@@ -1,6 +1,6 @@
 namespace Ledgerun.Engine.Desktop;
 
-/// <summary>GLSL 3.30 sources: lit surfaces (plain and instanced), shadow depth, sky.</summary>
+/// <summary>GLSL 3.30 sources: lit surfaces (smooth and faceted, plain and instanced), shadow depth, sky.</summary>
 /// <remarks>
 /// The instanced shaders pin instanceTransform to locations 10–13, past every mesh attribute Raylib binds
 /// (0–8). Left to the linker, the depth shader, which reads only the position, got 1–4; Raylib leaves the
@@ -78,7 +78,33 @@ internal static class Shaders
 
     /// <summary>The lit surface shader; the variants define TEXTURED (sample the colour texture) and SHADOWS (read the shadow map).</summary>
     public static string LitFragment(bool textured, bool shadows) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (shadows ? "#define SHADOWS\n" : "") + LitFragmentBody;
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (shadows ? "#define SHADOWS\n" + ShadowLookup : "") + LitFragmentBody;
+
+    /// <summary>The faceted surface shader (each face lit by its own plane); the variant defines SHADOWS.</summary>
+    public static string FacetedFragment(bool shadows) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" + ShadowLookup : "") + FacetedFragmentBody;
+
+    private const string ShadowLookup = """
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        float litFraction(vec3 p)
+        {
+            if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+            float z = p.z - 0.0008;
+            // The four texels around the point, compared and then blended by where the point lies between
+            // them: what hardware shadow comparison does, so an edge fades over one texel instead of stepping
+            // from texel to texel. The map has one level, and naming it lets the lookup sit in a branch.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 c = (floor(t) + 0.5) * shadowTexel;
+            float s00 = step(z, textureLod(shadowMap, c, 0.0).r);
+            float s10 = step(z, textureLod(shadowMap, c + vec2(shadowTexel, 0.0), 0.0).r);
+            float s01 = step(z, textureLod(shadowMap, c + vec2(0.0, shadowTexel), 0.0).r);
+            float s11 = step(z, textureLod(shadowMap, c + vec2(shadowTexel), 0.0).r);
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        }
+
+        """;
 
     private const string LitFragmentBody = """
         in vec2 fragTexCoord;
@@ -87,33 +113,15 @@ internal static class Shaders
         in float fragDistance;
         in vec3 fragShadowPos;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform vec3 fogColor;
         // Fog start and 1 / (end - start); no fog is a start beyond any distance.
         uniform vec2 fogRange;
         out vec4 finalColor;
-
-        #ifdef SHADOWS
-        float litFraction()
-        {
-            vec3 p = fragShadowPos;
-            if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
-            float z = p.z - 0.0008;
-            // Four taps a texel and a half apart: soft edges at a quarter of the cost of a 4 x 4 kernel.
-            float o = shadowTexel * 1.5;
-            float lit = step(z, texture(shadowMap, p.xy + vec2(-o, -o)).r)
-                      + step(z, texture(shadowMap, p.xy + vec2(o, -o)).r)
-                      + step(z, texture(shadowMap, p.xy + vec2(-o, o)).r)
-                      + step(z, texture(shadowMap, p.xy + vec2(o, o)).r);
-            return lit * 0.25;
-        }
-        #endif
 
         void main()
         {
@@ -124,11 +132,87 @@ internal static class Shaders
         #endif
             float sun = fragSun;
         #ifdef SHADOWS
-            sun *= 1.0 - shadowStrength + shadowStrength * litFraction();
+            sun *= 1.0 - shadowStrength + shadowStrength * litFraction(fragShadowPos);
         #endif
             vec3 c = base.rgb * (ambient + sunColor * sun) + emissive;
             float f = clamp((fragDistance - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), base.a);
+        }
+        """;
+
+    // Faceted meshes share each corner among the faces that meet there, so a corner has no one normal: the
+    // pixel shader takes the face's from the slope of the world position across the screen, exact on a flat
+    // triangle. A box is drawn with 8 vertices instead of 24, and nothing but the position goes through.
+    private const string FacetedVertexOutputs = """
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec3 fragWorld;
+        out vec3 fragShadowPos;
+        """;
+
+    public const string FacetedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 matModel;
+        """ + "\n" + FacetedVertexOutputs + "\n" + """
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FacetedInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        """ + "\n" + FacetedVertexOutputs + "\n" + """
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FacetedFragmentBody = """
+        in vec3 fragWorld;
+        in vec3 fragShadowPos;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform mat4 lightVP;
+        uniform float shadowOffset;
+        uniform float shadowStrength;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 toEye = viewPos - fragWorld;
+            vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
+            // Only faces turned to the camera are drawn, so the normal is the one on the camera's side.
+            n = dot(n, toEye) < 0.0 ? -n : n;
+            float ndl = dot(n, -sunDir);
+            float sun = max(ndl, 0.0);
+        #ifdef SHADOWS
+            if (sun > 0.0)
+            {
+                // The same push along the normal as the smooth shader's, made in the shadow map's space.
+                vec3 push = mat3(lightVP) * n * (shadowOffset * 0.5 * sqrt(max(1.0 - ndl * ndl, 0.0)));
+                sun *= 1.0 - shadowStrength + shadowStrength * litFraction(fragShadowPos + push);
+            }
+        #endif
+            vec3 c = colDiffuse.rgb * (ambient + sunColor * sun) + emissive;
+            float f = clamp((length(toEye) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), colDiffuse.a);
         }
         """;
 

@@ -30,6 +30,29 @@ public sealed class Mesh : Asset
 
     private Mesh[]? _lighter;
 
+    /// <summary>
+    /// Lit face by face from the plane of each triangle rather than from its normals (which it need not have
+    /// meaningfully): every corner shared by several faces is stored once.
+    /// </summary>
+    public bool Faceted { get; init; }
+
+    /// <summary>
+    /// The same flat-faced shape with shared corners (<see cref="Faceted"/>), or null. The renderer draws it
+    /// instead of this mesh where no texture needs per-face coordinates, and always into the shadow map: a box
+    /// is 8 vertices instead of 24, and software GL pays for every vertex.
+    /// </summary>
+    public Mesh? FacetedVersion { get; private set; }
+
+    /// <summary>Gives this mesh a <see cref="Faceted"/> version of the same shape (null removes it).</summary>
+    public void SetFacetedVersion(Mesh? faceted)
+    {
+        if (faceted is { Faceted: false }) throw new ArgumentException("The version must be a faceted mesh", nameof(faceted));
+        FacetedVersion = faceted;
+    }
+
+    /// <summary>What to draw for this mesh: its faceted version where that looks the same (no texture) or nothing but depth is drawn.</summary>
+    public Mesh ForDrawing(bool textured, bool depthOnly) => FacetedVersion != null && (depthOnly || !textured) ? FacetedVersion : this;
+
     /// <summary>Whether <see cref="SetLighterVersions"/> gave this mesh versions for when it is small on screen.</summary>
     public bool HasLighterVersions => _lighter != null;
 

@@ -43,15 +43,18 @@ public sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
-    public Mesh ToMesh(string name)
+    public Mesh ToMesh(string name) => ToMesh(name, faceted: false);
+
+    private Mesh ToMesh(string name, bool faceted)
     {
         var m = new Mesh
         {
+            Faceted = faceted,
             Name = name,
             Path = name,
             Vertices = _v.ToArray(),
             Normals = _n.ToArray(),
-            UVs = _uv.ToArray(),
+            UVs = faceted ? null : _uv.ToArray(),
             Indices = _i.ToArray(),
         };
         m.MarkChanged();
@@ -95,7 +98,32 @@ public sealed class MeshBuilder
                 b.Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, normal);
             }
         }
-        return b.ToMesh(name);
+        var box = b.ToMesh(name);
+        box.SetFacetedVersion(FacetedBox(h, name));
+        return box;
+    }
+
+    /// <summary>The box's 8 corners and 12 triangles, for drawing lit face by face.</summary>
+    private static Mesh FacetedBox(Vector3 h, string name)
+    {
+        var b = new MeshBuilder();
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) != 0 ? 1 : -1, (i & 2) != 0 ? 1 : -1, (i & 4) != 0 ? 1 : -1);
+            // The outward diagonal: the mean of three of them points out of the face they share, which winds the triangles.
+            b.Vertex(corner * h, corner, Vector2.Zero);
+        }
+        // Each face as the corner indices around it: the bit of its axis fixed, the other two bits walking a square.
+        for (var axis = 0; axis < 3; axis++)
+        {
+            int u = 1 << ((axis + 1) % 3), v = 1 << ((axis + 2) % 3), a = 1 << axis;
+            for (var side = 0; side <= a; side += a)
+            {
+                b.Triangle(side, side | u, side | u | v);
+                b.Triangle(side, side | u | v, side | v);
+            }
+        }
+        return b.ToMesh(name + " (faceted)", faceted: true);
     }
 
     private static float Dot(Vector3 a, Vector3 b) => Vector3.Dot(a, b);

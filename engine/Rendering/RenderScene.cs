@@ -173,6 +173,7 @@ public sealed class RenderScene
             into.ObjectsDrawn++;
             var distance = Vector3.Distance(center, eye);
             if (mesh.HasLighterVersions) mesh = mesh.AtDetail(DetailLevel(radius, distance - radius, pixelsPerUnit));
+            mesh = mesh.ForDrawing(mat.Texture != null, depthOnly: shadowCasters);
             if (mat.Transparent) into.AddTransparent(mesh, mat, world, distance);
             else into.AddSolid(mesh, mat, mat.Key, world, distance, center, radius);
         }
@@ -211,14 +212,15 @@ public sealed class RenderScene
     {
         _staticDirty = false;
         _batches.Clear();
-        var groups = new Dictionary<(MaterialKey, int, int, bool), List<MeshRenderer>>();
-        var order = new List<(MaterialKey, int, int, bool)>();
+        var groups = new Dictionary<(MaterialKey, int, int, bool, bool), List<MeshRenderer>>();
+        var order = new List<(MaterialKey, int, int, bool, bool)>();
         foreach (var r in _renderers)
         {
             r.Batched = false;
             if (!CanBatch(r)) continue;
             var c = r.WorldBounds.Center;
-            var key = (MaterialOf(r).Key, (int)MathF.Floor(c.X / BatchCellSize), (int)MathF.Floor(c.Z / BatchCellSize), r.CastShadows);
+            // Faceted and smooth members are lit by different shaders, so they merge apart.
+            var key = (MaterialOf(r).Key, (int)MathF.Floor(c.X / BatchCellSize), (int)MathF.Floor(c.Z / BatchCellSize), r.CastShadows, Batched(r, 0).Faceted);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<MeshRenderer>();
@@ -234,14 +236,21 @@ public sealed class RenderScene
             {
                 var vertices = 0;
                 var end = start;
-                while (end < members.Count && vertices + members[end].SharedMesh.Vertices.Length <= Mesh.MaxVertices)
-                    vertices += members[end++].SharedMesh.Vertices.Length;
+                while (end < members.Count && vertices + Batched(members[end], 0).Vertices.Length <= Mesh.MaxVertices)
+                    vertices += Batched(members[end++], 0).Vertices.Length;
                 if (end == start) end = start + 1;
                 _batches.Add(MakeBatch(members, start, end, key.Item4));
                 start = end;
             }
         }
         StaticVersion++;
+    }
+
+    /// <summary>The mesh a static renderer puts into its batch at a level of detail; a faceted one stands for every level.</summary>
+    private static Mesh Batched(MeshRenderer r, int level)
+    {
+        var drawn = r.SharedMesh.ForDrawing(MaterialOf(r).Texture != null, depthOnly: false);
+        return drawn.Faceted ? drawn : r.SharedMesh.AtDetail(level);
     }
 
     /// <summary>Merges members [start, end) at each level of detail; lighter versions only hold fewer vertices, so every level fits where the full one does.</summary>
@@ -276,7 +285,7 @@ public sealed class RenderScene
         var uvs = false;
         for (var i = start; i < end; i++)
         {
-            var m = members[i].SharedMesh.AtDetail(level);
+            var m = Batched(members[i], level);
             vertexCount += m.Vertices.Length;
             indexCount += m.Indices.Length;
             colours |= m.Colors != null;
@@ -291,7 +300,7 @@ public sealed class RenderScene
         for (var i = start; i < end; i++)
         {
             var r = members[i];
-            var mesh = r.SharedMesh.AtDetail(level);
+            var mesh = Batched(r, level);
             var world = r.Transform.LocalToWorld;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -314,7 +323,7 @@ public sealed class RenderScene
             vo += mesh.Vertices.Length;
             io += mesh.Indices.Length;
         }
-        var merged = new Mesh { Name = level == 0 ? "Static batch" : $"Static batch, detail {level}", Vertices = v, Normals = n, UVs = uv, Colors = col, Indices = idx };
+        var merged = new Mesh { Faceted = Batched(members[start], level).Faceted, Name = level == 0 ? "Static batch" : $"Static batch, detail {level}", Vertices = v, Normals = n, UVs = uv, Colors = col, Indices = idx };
         merged.MarkChanged();
         return merged;
     }

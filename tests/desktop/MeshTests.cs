@@ -14,9 +14,12 @@ public class MeshTests
     [InlineData(PrimitiveMesh.Quad)]
     public void Every_triangle_of_a_built_in_shape_faces_along_its_normals(PrimitiveMesh kind)
     {
-        for (var level = 0; level < Mesh.DetailLevels; level++)
+        // The faceted version, where there is one, goes last (its corner normals point out of every face they touch).
+        var meshes = Enumerable.Range(0, Mesh.DetailLevels).Select(l => Mesh.Primitive(kind).AtDetail(l)).ToList();
+        if (Mesh.Primitive(kind).FacetedVersion is { } faceted) meshes.Add(faceted);
+        for (var level = 0; level < meshes.Count; level++)
         {
-            var m = Mesh.Primitive(kind).AtDetail(level);
+            var m = meshes[level];
             Assert.True(m.TriangleCount > 0);
             Assert.Equal(m.Vertices.Length, m.Normals.Length);
             for (var t = 0; t < m.Indices.Length; t += 3)
@@ -31,6 +34,34 @@ public class MeshTests
                 Assert.True(Vector3.Dot(cross, n) < 0f, $"{kind} at detail {level}: triangle {t / 3} is wound inside out");
             }
         }
+    }
+
+    [Fact]
+    public void A_box_has_a_faceted_version_of_its_eight_corners_drawn_where_no_texture_needs_its_faces()
+    {
+        var box = MeshBuilder.Box(new Vector3(2f, 1f, 3f));
+        var faceted = box.FacetedVersion!;
+        Assert.NotNull(faceted);
+        Assert.True(faceted.Faceted);
+        Assert.False(box.Faceted);
+        Assert.Equal(8, faceted.Vertices.Length);
+        Assert.Equal(box.TriangleCount, faceted.TriangleCount);
+        Assert.Equal(box.Bounds.Min, faceted.Bounds.Min);
+        Assert.Equal(box.Bounds.Max, faceted.Bounds.Max);
+        // Every triangle lies in one face of the box: its corners share one coordinate at the box's extent.
+        for (var t = 0; t < faceted.Indices.Length; t += 3)
+        {
+            var corners = new[] { faceted.Vertices[faceted.Indices[t]], faceted.Vertices[faceted.Indices[t + 1]], faceted.Vertices[faceted.Indices[t + 2]] };
+            Assert.True(corners.All(c => c.X == corners[0].X) || corners.All(c => c.Y == corners[0].Y) || corners.All(c => c.Z == corners[0].Z), $"triangle {t / 3} cuts through the box");
+        }
+
+        Assert.Same(faceted, box.ForDrawing(textured: false, depthOnly: false));
+        Assert.Same(box, box.ForDrawing(textured: true, depthOnly: false));
+        Assert.Same(faceted, box.ForDrawing(textured: true, depthOnly: true));
+        var sphere = Mesh.Primitive(PrimitiveMesh.Sphere);
+        Assert.Null(sphere.FacetedVersion);
+        Assert.Same(sphere, sphere.ForDrawing(textured: false, depthOnly: true));
+        Assert.Throws<ArgumentException>(() => sphere.SetFacetedVersion(box));
     }
 
     [Theory]

@@ -84,6 +84,32 @@ public class RenderSceneTests
     }
 
     [Fact]
+    public void Boxes_are_drawn_faceted_unless_a_texture_needs_their_faces_and_always_into_the_shadow_map()
+    {
+        using var w = new World();
+        var cube = Mesh.Primitive(PrimitiveMesh.Cube);
+        // One material on a static box and a static sphere: they are lit by different shaders, so merge apart.
+        w.Box(new Vector3(1, 0, 20), Red, isStatic: true);
+        w.Box(new Vector3(2, 0, 20), Red, isStatic: true, mesh: PrimitiveMesh.Sphere);
+        var textured = w.Box(new Vector3(-1, 0, 20), Blue);
+        textured.Material!.Texture = new Texture { Width = 1, Height = 1, Pixels = new byte[] { 255, 255, 255, 255 } };
+        w.Box(new Vector3(-2, 0, 20), Blue);
+
+        var l = w.Collect();
+        Assert.Equal(new[] { false, true }, w.Scene.StaticBatches.Select(b => b.Mesh.Faceted).OrderBy(f => f));
+        Assert.All(w.Scene.StaticBatches, b => Assert.Equal(1, b.Members));
+        var groups = Enumerable.Range(0, l.GroupCount).Select(l.Group).ToArray();
+        Assert.Contains(groups, g => g.Mesh == cube && g.Material.Texture != null);
+        Assert.Contains(groups, g => g.Mesh == cube.FacetedVersion && g.Material.Texture == null);
+
+        // The shadow map needs nothing but depth: the textured box goes in as its corners too.
+        w.Scene.Collect(Frustum.FromViewProjection(w.Camera.ViewProjection(16f / 9f)), w.Camera.Transform.Position, w.List, shadowCasters: true);
+        groups = Enumerable.Range(0, w.List.GroupCount).Select(w.List.Group).ToArray();
+        Assert.Equal(2, groups.Sum(g => g.Count));
+        Assert.All(groups, g => Assert.Same(cube.FacetedVersion, g.Mesh));
+    }
+
+    [Fact]
     public void Static_renderers_merge_by_material_and_a_moved_one_is_drawn_on_its_own()
     {
         using var w = new World();
@@ -96,7 +122,9 @@ public class RenderSceneTests
         Assert.Equal(0, l.GroupCount);
         Assert.Equal(40, l.ObjectsDrawn);
         var merged = w.Scene.StaticBatches.First(b => b.Members == 30);
-        Assert.Equal(30 * 24, merged.Mesh.Vertices.Length);
+        // Untextured boxes merge as their faceted versions: 8 corners each.
+        Assert.True(merged.Mesh.Faceted);
+        Assert.Equal(30 * 8, merged.Mesh.Vertices.Length);
         Assert.Contains(merged.Mesh.Vertices, v => Vector3.Distance(v, new Vector3(0.5f, 0.5f, 19.5f)) < 1e-4f);
 
         var version = w.Scene.StaticVersion;
@@ -207,7 +235,7 @@ public class RenderSceneTests
         var l = w.Collect(pixelsPerUnit);
         var groups = Enumerable.Range(0, l.GroupCount).Select(l.Group).ToArray();
         Assert.Contains(groups, g => g.Mesh == sphere.AtDetail(level));
-        Assert.Contains(groups, g => g.Mesh == Mesh.Primitive(PrimitiveMesh.Cube));
+        Assert.Contains(groups, g => g.Mesh == Mesh.Primitive(PrimitiveMesh.Cube).FacetedVersion);
 
         // Without a screen size everything stays at full detail.
         l = w.Collect();

@@ -41,6 +41,7 @@ public partial class HeroCamera : Component
     public float curDist, desDist, finalDist;
 
     private Camera? _camera;
+    private bool _placeAtOnce = true;
 
     protected override void OnBegin()
     {
@@ -61,9 +62,21 @@ public partial class HeroCamera : Component
         curDist = desDist = finalDist = heroDistance;
     }
 
+    /// <summary>
+    /// The hero has just been put into play (a level start, a switch of character): the camera goes behind it
+    /// at once. Orbit keeps a standing hero's camera where it is, and that would be wherever the scene or the
+    /// last character left it, looking at empty sky when the level starts far from it.
+    /// </summary>
+    protected override void OnEnabled() => _placeAtOnce = true;
+
     protected override void OnAfterAnimation()
     {
         if (cam == null || hero == null) return;
+        if (_placeAtOnce)
+        {
+            _placeAtOnce = false;
+            PlaceBehind();
+        }
         var input = Input;
         camInput.doFPS = input.GetKeyDown(Key.Alpha1);
         camInput.doOrbit = input.GetKeyDown(Key.Alpha2);
@@ -88,6 +101,15 @@ public partial class HeroCamera : Component
         else if (useIdleOrbit) IdleOrbit();
 
         if (camState == CameraState.ThirdPerson) ThirdPerson();
+    }
+
+    /// <summary>Behind the hero along its heading, at the wanted distance: the damped follow with nothing left to close.</summary>
+    private void PlaceBehind()
+    {
+        var e = cam!.EulerAngles;
+        cam.EulerAngles = new Vector3(e.X, hero!.EulerAngles.Y, e.Z);
+        curDist = desDist;
+        ThirdPerson();
     }
 
     private void SetFieldOfView(float fov)

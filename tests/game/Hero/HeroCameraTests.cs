@@ -33,6 +33,31 @@ public class HeroCameraTests
         Assert.InRange(s.Camera.curDist, 4.9f, 5.01f);
     }
 
+    [Fact]
+    public void A_hero_put_into_play_far_from_the_camera_is_seen_from_behind_at_once_even_while_it_stands()
+    {
+        using var s = new HeroScenario();
+        s.Camera.useIdleOrbit = true;
+        var cam = s.Run.Find("Main Camera").Transform;
+        // Where a level far along the course starts: the hero is placed, then switched on, as the level does.
+        s.HeroObject.SetActive(false);
+        s.Hero.Position = new Vector3(300f, 0f, -30f);
+        s.Hero.Rotation = Rotation.Euler(0f, 90f, 0f);
+        s.Body.Velocity = Vector3.Zero;
+        s.HeroObject.SetActive(true);
+        s.Run.Frames(1);
+
+        Assert.InRange(Vector3.Distance(cam.Position, s.Position), 4f, 8f);
+        // Behind: the hero faces +X, the camera sits on its −X side looking along +X.
+        Assert.True(cam.Position.X < s.Position.X - 3f, cam.Position.ToString());
+        Assert.True(cam.Forward.X > 0.8f, cam.Forward.ToString());
+        // And it then stays put while the hero stands, as orbit does.
+        var placed = cam.Position;
+        s.Run.Seconds(0.5f);
+        Assert.Equal(CameraState.Orbit, s.Camera.camState);
+        Assert.True(Vector3.Distance(placed, cam.Position) < 0.05f, cam.Position.ToString());
+    }
+
     [Theory]
     [InlineData(3000f, 60f)]
     [InlineData(-3000f, -50f)]

@@ -37,7 +37,7 @@ public sealed class RenderBench : IBenchmark
             return;
         }
         var data = Path.Combine(Path.GetTempPath(), "ledgerun-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        var backend = new DesktopBackend(new DesktopOptions { Audio = false, Antialiasing = Environment.GetEnvironmentVariable("BENCH_MSAA") == "1" });
+        var backend = new DesktopBackend(new DesktopOptions { Audio = false, Antialiasing = Environment.GetEnvironmentVariable("BENCH_MSAA") == "1" ? Antialiasing.On : Antialiasing.Off });
         var options = new RuntimeOptions { DataDirectory = data, LogToConsole = false };
         using var runtime = new Runtime(options, backend);
         if (!backend.WindowOpen)
@@ -52,6 +52,7 @@ public sealed class RenderBench : IBenchmark
         var v0 = sc.StaticVersion;
         runtime.RunFrames(5);
         report.Line($"  {sc.StaticBatches.Count} static batches of {sc.StaticBatches.Sum(b => b.Mesh.Vertices.Length)} vertices ({sc.StaticBatches.Sum(b => b.AtDetail(Engine.Mesh.DetailLevels - 1).Vertices.Length)} at the lightest detail), rebuilt {sc.StaticVersion - v0} times in 5 steady frames");
+        report.Line($"  renderer: {backend.Renderer}, {(backend.Multisampled ? "4 samples a pixel" : "no multisampling")}");
         report.Line("  (options: BENCH_SHAPES=round for cubes, cylinders and capsules; BENCH_MSAA=1; BENCH_SHOT=file.png saves both pictures; BENCH_SPIN=seconds draws (a) that long first, for an outside profiler)");
         var shot = Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } s ? Path.GetFullPath(s) : null;
 

@@ -63,12 +63,7 @@ public sealed class DesktopBackend : IBackend
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        if (display.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(200, Options.Height), Options.Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(display.VSync))
         {
             log.Error("The window could not be opened (no display or no OpenGL 3.3); use --headless");
             CloseRequested = true;
@@ -104,6 +99,47 @@ public sealed class DesktopBackend : IBackend
             else log.Warning("No audio device: the game runs without sound");
         }
         if (Options.ScreenshotPath != null && Options.ScreenshotFrame == null) _pendingScreenshot = null;
+    }
+
+    /// <summary>The GL renderer the window draws with, as the driver names it (null before the window opens).</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>Whether the open window has four samples a pixel.</summary>
+    public bool Multisampled { get; private set; }
+
+    /// <summary>
+    /// Opens the window. Multisampling is fixed when a window is made, and software GL shades every sample on
+    /// the processor (in a level that costs twice the rest of the frame), so by default a hidden window without
+    /// it asks the driver what it is first: under a software rasteriser that window is kept, on a GPU it is
+    /// made again with four samples. Raylib only ever adds window flags, so the hidden one goes first.
+    /// </summary>
+    private bool OpenWindow(bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        var mode = Options.Antialiasing;
+        if (mode == Antialiasing.On) flags |= ConfigFlags.Msaa4xHint;
+        if (mode == Antialiasing.Auto) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        var size = (W: Math.Max(320, Options.Width), H: Math.Max(200, Options.Height));
+        Raylib.InitWindow(size.W, size.H, Options.Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Multisampled = mode == Antialiasing.On;
+        Renderer = GlDriver.Renderer();
+        if (mode != Antialiasing.Auto) return true;
+        if (GlDriver.IsSoftware(Renderer))
+            _runtime!.Log.Info($"Software OpenGL ({Renderer}): drawing without anti-aliasing to keep the frame rate");
+        else
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(size.W, size.H, Options.Title);
+            if (!Raylib.IsWindowReady()) return false;
+            Multisampled = true;
+            Renderer = GlDriver.Renderer();
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
     }
 
     public void PollInput(Runtime runtime)

@@ -6,8 +6,7 @@ public sealed class DesktopOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Ledgerun";
-    /// <summary>Four samples per pixel on polygon edges.</summary>
-    public bool Antialiasing { get; set; } = true;
+    public Antialiasing Antialiasing { get; set; } = Antialiasing.Auto;
     /// <summary>Open the sound device (off for benchmarks and smoke tests).</summary>
     public bool Audio { get; set; } = true;
     /// <summary>Save the frame numbered <see cref="ScreenshotFrame"/> (or the last one drawn) as a PNG here.</summary>

@@ -13,7 +13,7 @@ namespace Ledgerun.Engine.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const int ShadowMapSize = 1024;
-    /// <summary>Triangles submitted between two flushes (see <see cref="GpuSubmit"/>): fewer keeps the rasteriser busier, but each flush has its cost.</summary>
+    /// <summary>Triangles submitted between two flushes (see <see cref="GlDriver.Flush"/>): fewer keeps the rasteriser busier, but each flush has its cost.</summary>
     public const int FlushTriangles = 8000;
 
     /// <summary>One compiled variant of the lit shader with its uniform locations and the Raylib material that carries it.</summary>
@@ -277,7 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Submitted(g.Mesh.TriangleCount * g.Count);
         }
         // The map is read by the view's first shadowed surface: start shading it now.
-        GpuSubmit.Flush();
+        GlDriver.Flush();
         _trianglesSinceFlush = 0;
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -333,7 +333,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _trianglesSinceFlush += triangles;
         if (_trianglesSinceFlush < FlushTriangles) return;
         _trianglesSinceFlush = 0;
-        GpuSubmit.Flush();
+        GlDriver.Flush();
     }
 
     private void DrawInstancedLit(Engine.Mesh mesh, Engine.Material m, Matrix4x4[] matrices, int count, bool shadowed)

@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Ledgerun.Engine.Desktop;
+
+/// <summary>
+/// The two GL calls Raylib does not offer, taken from the GL loader table its own library exports (the
+/// glad_gl… pointers), so they are the functions of Raylib's context. Where an export is missing the call
+/// does nothing (<see cref="Flush"/>) or answers null (<see cref="Renderer"/>).
+/// </summary>
+internal static unsafe class GlDriver
+{
+    private const uint GlRenderer = 0x1F01;
+    private static readonly nint FlushSlot = FindSlot("glad_glFlush");
+    private static readonly nint GetStringSlot = FindSlot("glad_glGetString");
+
+    /// <summary>
+    /// Hands what has been drawn so far to the driver without waiting for it. Software GL (Mesa's llvmpipe)
+    /// sorts a frame's triangles into screen tiles on the drawing thread and starts its rasteriser threads only
+    /// at a flush, so a frame submitted in one go leaves them idle until it is presented; flushing every few
+    /// thousand triangles lets them shade the first part of the frame while the rest is still being sorted.
+    /// </summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (FlushSlot == 0) return;
+        // The loader fills the slots when a window's context is made; read them at each call, not before.
+        var flush = *(delegate* unmanaged<void>*)FlushSlot;
+        if (flush != null) flush();
+    }
+
+    /// <summary>The renderer's name as the driver gives it ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name).</summary>
+    public static string? Renderer()
+    {
+        if (GetStringSlot == 0) return null;
+        var getString = *(delegate* unmanaged<uint, byte*>*)GetStringSlot;
+        return getString == null ? null : Marshal.PtrToStringUTF8((nint)getString(GlRenderer));
+    }
+
+    /// <summary>Whether a renderer name is one of the rasterisers that run on the processor.</summary>
+    public static bool IsSoftware(string? renderer) =>
+        renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) || renderer.Contains("Software", StringComparison.OrdinalIgnoreCase));
+
+    private static nint FindSlot(string name)
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return 0;
+        return NativeLibrary.TryGetExport(library, name, out var slot) ? slot : 0;
+    }
+}

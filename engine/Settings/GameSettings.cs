@@ -118,6 +118,18 @@ public sealed class GameSettings
         _dirty = true;
     }
 
+    /// <summary>
+    /// Takes up a window mode changed outside the settings (F11 and Alt+Enter switch the window itself), so
+    /// the next start opens the window as the player left it. Nothing is applied: the window already is so.
+    /// </summary>
+    public void FollowWindowMode()
+    {
+        var mode = _runtime.App.Display.Mode;
+        if (mode == Video.WindowMode) return;
+        Video.WindowMode = mode;
+        _dirty = true;
+    }
+
     /// <summary>Writes the settings if a change waits.</summary>
     public void Flush()
     {

@@ -70,6 +70,7 @@ public sealed class SettingsHost : Component
     protected override void OnFrame()
     {
         var now = Time.RealTimeSinceStart;
+        _settings.FollowWindowMode();
         if (_settings.Dirty)
         {
             if (_dirtySince < 0f) _dirtySince = now;

@@ -107,6 +107,33 @@ public class SettingsFileTests
     }
 
     [Fact]
+    public void Fullscreen_toggled_with_the_window_keys_is_written_and_the_next_start_opens_so()
+    {
+        var dir = SettingsKit.TempDir();
+        try
+        {
+            using (var run = SettingsKit.Start(dir))
+            {
+                // What F11 and Alt+Enter do in the window backend.
+                run.Runtime.App.Display.Fullscreen = true;
+                run.Seconds(1f);
+                var s = GameSettings.Of(run.Runtime);
+                Assert.Equal(WindowMode.Borderless, s.Video.WindowMode);
+                Assert.False(s.Dirty);
+            }
+            using (var again = SettingsKit.Start(dir))
+            {
+                Assert.Equal(WindowMode.Borderless, again.Runtime.App.Display.Mode);
+                again.Runtime.App.Display.Fullscreen = false;
+                again.Seconds(1f);
+            }
+            using var third = SettingsKit.Start(dir);
+            Assert.Equal(WindowMode.Windowed, third.Runtime.App.Display.Mode);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Reset_settings_on_the_command_line_starts_from_the_defaults_and_writes_them()
     {
         var dir = SettingsKit.TempDir();

@@ -81,6 +81,8 @@ public sealed class Input
 
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => InStep ? _stepDown[(int)key] : _downFrame[(int)key] == Frame;
+    /// <summary>Held on its own device, not through a key alias (the pointer asks this of the mouse buttons).</summary>
+    public bool GetDeviceKey(Key key) => _physical[(int)key];
     /// <summary>Pressed this frame on its own device, not through a key alias (rebinding screens ask this).</summary>
     public bool GetDeviceKeyDown(Key key) => _physicalDownFrame[(int)key] == Frame && _physical[(int)key];
     public bool GetKeyUp(Key key) => InStep ? _stepUp[(int)key] : _upFrame[(int)key] == Frame;

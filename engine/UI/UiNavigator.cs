@@ -51,7 +51,7 @@ public sealed class UiNavigator : Component
     internal void Step(UiSystem ui)
     {
         var input = Input;
-        if (input.MouseDelta != Vector2.Zero || input.GetMouseButtonDown(0)) FocusVisible = false;
+        if (input.MouseDelta != Vector2.Zero || input.GetDeviceKeyDown(Key.Mouse0)) FocusVisible = false;
         if (ui.TextFieldTookKeys) return;
 
         var back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB);

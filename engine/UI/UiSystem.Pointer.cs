@@ -33,9 +33,10 @@ public sealed partial class UiSystem
         p.Data.Hovered = target;
         p.Data.ScrollDelta = 0f;
         SetHovered(p, target);
-        if (input.GetMouseButtonDown(0)) Press(p, target, pos);
+        // The mouse's own button: a gamepad trigger standing in for it in play must not click where the pointer rests.
+        if (input.GetDeviceKeyDown(Key.Mouse0)) Press(p, target, pos);
         if (p.Held) Drag(p, pos);
-        if (p.Held && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0))) Release(p, target);
+        if (p.Held && !input.GetDeviceKey(Key.Mouse0)) Release(p, target);
 
         var wheel = input.MouseWheel;
         if (wheel != 0f && target != null)

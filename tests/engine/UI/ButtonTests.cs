@@ -44,6 +44,30 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_gamepad_button_standing_in_for_the_left_mouse_button_does_not_click_where_the_pointer_rests()
+    {
+        var (run, _) = UiKit.Screen();
+        using var __ = run;
+        run.LoadText(Scene);
+        var bindings = InputBindings.Parse(run.Input.Bindings.Serialize());
+        bindings.KeyAliases["Mouse0"] = new List<string> { "PadRightTrigger" };
+        run.Input.ApplyBindings(bindings);
+        var logic = run.Find("Logic").GetComponent<ClickTarget>()!;
+
+        run.Input.Queue(InputEvent.MouseAt(640, 260));
+        run.Frames(1);
+        run.Input.Queue(InputEvent.Down(Key.PadRightTrigger));
+        run.Frames(1);
+        Assert.True(run.Input.GetMouseButton(0), "the trigger holds the mouse button for play");
+        run.Input.Queue(InputEvent.Up(Key.PadRightTrigger));
+        run.Frames(2);
+        Assert.Empty(logic.Calls);
+
+        UiKit.ClickAt(run, new Vector2(640, 260));
+        Assert.Equal(new[] { "Pick 3", "Poke" }, logic.Calls);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_calls_nothing_and_is_drawn_in_its_disabled_colour()
     {
         var (run, _) = UiKit.Screen();

@@ -106,6 +106,19 @@ public class WeaponTests
         Assert.False(rig.Player.switchingWeapons);
     }
 
+    [Fact]
+    public void The_right_trigger_of_a_gamepad_fires_as_the_left_mouse_button_does()
+    {
+        using var rig = new ShooterRig(ShooterRig.Weapon("Rifle", "Rifle", new Vector3(3, 0.1f, 0)));
+        rig.Settle();
+        var rifle = Carry(rig, "Rifle");
+        rig.AddBox("Wall", new Vector3(0, 1.5f, 12), new Vector3(20, 4, 1));
+        var ammo = rifle.currentAmmo;
+        rig.Down(Key.PadRightTrigger);
+        rig.Frames(30);
+        Assert.True(rifle.currentAmmo < ammo, $"{rifle.currentAmmo} of {ammo} rounds left");
+    }
+
     [Theory]
     [InlineData(true, 0f)]
     [InlineData(false, 0.25f)]

@@ -7,10 +7,14 @@ namespace Ledgerun.Game;
 /// <summary>
 /// On the player character: turns contacts with tagged volumes into hazard rules. Water and mud fill
 /// exposure bars once a second while inside, death zones and the fifth pendulum hit lose the level,
-/// the destination point completes the current objective.
+/// the destination point completes the current objective. A shooter knocked down for good (by a blast)
+/// loses the level too. Each loss names its reason, an index into the level controller's reasons.
 /// </summary>
 public class GameOverSenior : Component
 {
+    /// <summary>Indices into the level controller's reasons (0, the caller's "no particular reason", is the clock's).</summary>
+    public const int FellReason = 1, WaterReason = 2, MudReason = 3, PendulumReason = 4, KnockedOutReason = 5;
+
     public SceneObject? waterBarBG;
     public SceneObject? waterBar;
     public SceneObject? waterSplash;
@@ -23,9 +27,12 @@ public class GameOverSenior : Component
     public int pendulumCount;
 
     private static readonly WaitSeconds BloodTime = new(1f);
+    private Shooter.PlayerBehaviour? _shooter;
+    private bool _downReported;
 
     protected override void OnBegin()
     {
+        _shooter = GetComponent<Shooter.PlayerBehaviour>();
         bloodSplash?.SetActive(false);
         waterBarCount = 0f;
         mudBarCount = 0f;
@@ -47,10 +54,10 @@ public class GameOverSenior : Component
                 InvokeRepeating(nameof(MudLife), 0f, 1f);
                 break;
             case "DeathArea":
-                GameOverMethod();
+                GameOverMethod(FellReason);
                 break;
             case "Pendulum":
-                if (pendulumCount > 3) GameOverMethod();
+                if (pendulumCount > 3) GameOverMethod(PendulumReason);
                 else pendulumCount++;
                 StartRoutine(bloodScreen());
                 break;
@@ -75,11 +82,20 @@ public class GameOverSenior : Component
         }
     }
 
-    public void WaterLife() => ExposureStep(waterBar, ref waterBarCount, nameof(WaterLife));
+    protected override void OnFrame()
+    {
+        if (_shooter is not { dead: true } || _downReported) return;
+        _downReported = true;
+        GameOverMethod(KnockedOutReason);
+    }
 
-    public void MudLife() => ExposureStep(mudBar, ref mudBarCount, nameof(MudLife));
+    protected override void OnEnabled() => _downReported = false;
 
-    private void ExposureStep(SceneObject? bar, ref float count, string timer)
+    public void WaterLife() => ExposureStep(waterBar, ref waterBarCount, nameof(WaterLife), WaterReason);
+
+    public void MudLife() => ExposureStep(mudBar, ref mudBarCount, nameof(MudLife), MudReason);
+
+    private void ExposureStep(SceneObject? bar, ref float count, string timer, int reason)
     {
         if (bar == null) return;
         // The displayed scale decides, not the counter: the bar mirrors the counter after the first step.
@@ -91,7 +107,7 @@ public class GameOverSenior : Component
         else
         {
             CancelInvoke(timer);
-            GameOverMethod();
+            GameOverMethod(reason);
         }
     }
 
@@ -101,10 +117,12 @@ public class GameOverSenior : Component
         else if (currentArea == "Water") waterSplash?.SetActive(Currentstate);
     }
 
-    public void GameOverMethod()
+    public void GameOverMethod() => GameOverMethod(0);
+
+    public void GameOverMethod(int reason)
     {
         GameManager.Instance.GameStatus = "GameLoose";
-        GameManager.Instance.GameLoose(0);
+        GameManager.Instance.GameLoose(reason);
     }
 
     public IEnumerator bloodScreen()

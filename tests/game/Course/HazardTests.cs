@@ -59,7 +59,7 @@ public class HazardTests
         Assert.True(rig.Hazards.waterSplash!.ActiveSelf);
         Assert.Equal(1.0f, rig.Hazards.waterBar!.Transform.LocalScale.X, 5);
         run.Seconds(0.6f);
-        Assert.Equal(new[] { 0 }, rig.Controller.Checks);
+        Assert.Equal(new[] { GameOverSenior.WaterReason }, rig.Controller.Checks);
         Assert.Equal("Loose", GameManager.Instance.GameStatus);
         Assert.Equal(0f, rig.Hazards.mudBarCount);
     }
@@ -113,13 +113,13 @@ public class HazardTests
         run.Seconds(1.1f);
         Assert.False(rig.Hazards.bloodSplash.ActiveSelf);
         rig.Enter(p);
-        Assert.Equal(new[] { 0 }, rig.Controller.Checks);
+        Assert.Equal(new[] { GameOverSenior.PendulumReason }, rig.Controller.Checks);
         Assert.Equal(4, rig.Hazards.pendulumCount);
         Assert.True(rig.Hazards.bloodSplash.ActiveSelf);
     }
 
     [Theory]
-    [InlineData("DeathArea", new[] { 0 })]
+    [InlineData("DeathArea", new[] { GameOverSenior.FellReason })]
     [InlineData("DestinationPoint", new[] { 0 })]
     [InlineData("Water", new int[0])]
     [InlineData("Untagged", new int[0])]

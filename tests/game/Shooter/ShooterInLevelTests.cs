@@ -106,6 +106,33 @@ public class ShooterInLevelTests
         Assert.True(l.Locked);
     }
 
+    [Fact]
+    public void A_shooter_knocked_down_for_good_loses_the_level_and_the_dialog_says_why()
+    {
+        using var l = new Level(3);
+        l.Run.Frames(30);
+        l.Run.Find("Ranger").GetComponent<PlayerBehaviour>()!.Die();
+        for (var t = 0f; t < 10f && !l.Ui.LevelFailed!.ActiveSelf; t += 0.25f) l.Run.Seconds(0.25f);
+
+        Assert.True(l.Ui.LevelFailed!.ActiveSelf);
+        Assert.Equal("Loose", GameManager.Instance.GameStatus);
+        Assert.Equal("Knocked down by a blast.", l.Ui.GameOverText!.Value);
+        Assert.False(l.Run.Logged("Game loose being called multiple times !"));
+    }
+
+    [Fact]
+    public void Every_way_to_lose_a_level_has_its_own_reason_in_the_level_controller()
+    {
+        using var l = new Level(1);
+        var reasons = l.Controller.States.Select(s => s.Reason).ToArray();
+        Assert.Equal("Time is up!", reasons[0]);
+        Assert.Equal("You fell into danger.", reasons[GameOverSenior.FellReason]);
+        Assert.Equal("Out of breath in the water.", reasons[GameOverSenior.WaterReason]);
+        Assert.Equal("Stuck in the mud.", reasons[GameOverSenior.MudReason]);
+        Assert.Equal("Knocked out by a pendulum.", reasons[GameOverSenior.PendulumReason]);
+        Assert.Equal("Knocked down by a blast.", reasons[GameOverSenior.KnockedOutReason]);
+    }
+
     [Theory]
     [InlineData("DestinationPoint", true)]
     [InlineData("DeathArea", false)]
@@ -132,6 +159,7 @@ public class ShooterInLevelTests
         Assert.Equal(!won, ui.LevelFailed!.ActiveSelf);
         Assert.Equal(won ? 0 : 2, l.Controller.ObjectivesLeft);
         Assert.Equal(won ? null : "Loose", GameManager.Instance.GameStatus);
+        if (!won) Assert.Equal("You fell into danger.", ui.GameOverText!.Value);
         Assert.True(l.Run.Logged("Entered object tag =  " + tag));
         // The dialog needs the pointer.
         Assert.False(l.Locked);

@@ -209,6 +209,42 @@ public class HeroClimbRouteTests
     }
 
     [Fact]
+    public void A_wall_grabbed_in_the_air_is_reached_as_an_area_first_and_a_jump_pushing_on_leaves_it_with_a_jump()
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(0f, 0f, -30f));
+        // A climbable panel just ahead with its lower edge (3.3 m) within an airborne hero's reach: the search
+        // is a capsule of radius 0.4 m from 2.12 m up, cast 0.4 m, and one that starts overlapping the panel
+        // does not see it — at the course's own wall, hanging lower, the hands are past the edge once airborne.
+        var wall = s.Run.Create("climbWall");
+        wall.Layer = 9;
+        wall.IsStatic = true;
+        wall.Transform.Position = new Vector3(0f, 7f, -29.45f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, -1.85f, 0.06f);
+        box.Size = new Vector3(3f, 3.7f, 0.12f);
+        s.Run.Frames(2);
+
+        s.Stick(0f, 1f);
+        s.PressButton("Jump");
+        Assert.True(s.Until(() => !s.Ctrl.Grounded, 1f), "the hero did not leave the ground");
+        var at = s.Position;
+        s.PressButton("E");
+        Assert.True(ClimbState.Area == s.Ctrl.climbState, $"{s.Ctrl.climbState} pressed at {at}");
+        Assert.True(s.Until(() => s.Ctrl.climbState == ClimbState.Wall, 3f), $"{s.Ctrl.climbState} {s.Position}");
+        s.Run.Seconds(0.5f);
+        var held = s.Position;
+        Assert.True(held.Y > 0.5f, held.ToString());
+
+        // Still pushing on: the jump lets go, and "Jump" is set once the hero is airborne in its base mode.
+        s.PressButton("Jump");
+        Assert.True(s.Until(() => s.Ctrl.baseState == BaseState.Base, 1f), $"{s.Ctrl.baseState} {s.Ctrl.climbState}");
+        Assert.True(s.Until(() => s.Anim.GetBool("Jump"), 1f), s.State.ToString());
+        Assert.True(s.Until(() => s.Ctrl.Grounded, 4f), s.Position.ToString());
+        Assert.True(s.Position.Y < held.Y, $"{held} → {s.Position}");
+    }
+
+    [Fact]
     public void On_a_wall_the_hero_holds_still_climbs_down_and_lets_go_below_the_panel()
     {
         using var s = new HeroScenario();

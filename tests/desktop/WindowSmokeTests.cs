@@ -89,6 +89,10 @@ public class WindowSmokeTests
             Assert.True(blueCount > 500, $"{blueCount} blue pixels");
             Assert.True(redX > w * 0.55f, $"red centre at x = {redX} of {w}");
             Assert.True(blueX < w * 0.45f, $"blue centre at x = {blueX} of {w}");
+            // The box's faces are lit by the sun each by its own slope: a lit top and darker sides, not one flat shade.
+            var reds = px.Where(Red).Select(c => (int)c.R).OrderBy(r => r).ToArray();
+            var spread = reds[reds.Length * 9 / 10] - reds[reds.Length / 10];
+            Assert.True(spread > 40, $"the red box's faces span only {spread} levels of red");
 
             // The caption's light text on its dark panel, top left.
             var light = 0;

@@ -11,6 +11,7 @@ namespace Ledgerun.Engine.Desktop;
 internal static unsafe class GlDriver
 {
     private const uint GlRenderer = 0x1F01;
+    private static readonly nint Library = NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) ? library : 0;
     private static readonly nint FlushSlot = FindSlot("glad_glFlush");
     private static readonly nint GetStringSlot = FindSlot("glad_glGetString");
 
@@ -42,9 +43,5 @@ internal static unsafe class GlDriver
         renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) || renderer.Contains("Software", StringComparison.OrdinalIgnoreCase));
 
-    private static nint FindSlot(string name)
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return 0;
-        return NativeLibrary.TryGetExport(library, name, out var slot) ? slot : 0;
-    }
+    private static nint FindSlot(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var slot) ? slot : 0;
 }

@@ -161,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadowVolume = frustum;
             // Shadows are soft and small on screen: their casters can be a level lighter than what the camera sees.
             scene.Collect(frustum, eye, _shadowList, shadowCasters: true, pixelsPerUnit * 0.5f);
-            DrawShadowMap(lightVP, width, height);
+            DrawShadowMap(lightVP);
             shadows = true;
         }
         _frameShadows = shadows;
@@ -251,7 +251,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawShadowMap(in Matrix4x4 lightVP, int width, int height)
+    private void DrawShadowMap(in Matrix4x4 lightVP)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
@@ -277,12 +277,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Submitted(g.Mesh.TriangleCount * g.Count);
         }
         // The map is read by the view's first shadowed surface: start shading it now.
-        GlDriver.Flush();
-        _trianglesSinceFlush = 0;
+        Flush();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _ = width;
-        _ = height;
     }
 
     private static void SetFrameUniforms(LitShader s, Light? sun, SceneLighting? lighting, Vector3 eye, in Matrix4x4 lightVP, float shadowTexelSize)
@@ -331,7 +328,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Submitted(int triangles)
     {
         _trianglesSinceFlush += triangles;
-        if (_trianglesSinceFlush < FlushTriangles) return;
+        if (_trianglesSinceFlush >= FlushTriangles) Flush();
+    }
+
+    private void Flush()
+    {
         _trianglesSinceFlush = 0;
         GlDriver.Flush();
     }

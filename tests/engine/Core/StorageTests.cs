@@ -58,6 +58,33 @@ public class StorageTests
         }
     }
 
+    [Fact]
+    public void Temporary_files_of_cut_off_writes_are_removed_at_start_and_nothing_else()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-temps-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        int deadPid;
+        using (var child = System.Diagnostics.Process.Start("true")!)
+        {
+            child.WaitForExit();
+            deadPid = child.Id;
+        }
+        string[] stale = [$".SavedGame.json.{deadPid}.tmp", $".preferences.json.{deadPid}.tmp"];
+        string[] kept = [$".settings.json.{Environment.ProcessId}.tmp", "notes.tmp", ".x.tmp", $"SavedGame.json.{deadPid}.tmp"];
+        foreach (var f in stale.Concat(kept)) File.WriteAllText(Path.Combine(dir, f), "half");
+        try
+        {
+            using var run = new TestRun(dir);
+            Assert.All(stale, f => Assert.False(File.Exists(Path.Combine(dir, f)), f));
+            Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(dir, f)), f));
+            Assert.Equal(2, run.Log.Entries.Count(e => e.Message.Contains("left in the data folder by a write that was cut off")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("https://example.org/privacy", true)]
     [InlineData("http://example.org", true)]

@@ -45,6 +45,17 @@ public sealed class GameBoot : IDisposable
         if (!Runtime.Ui.Click(objectName)) throw new InvalidOperationException($"click '{objectName}' refused: {Runtime.Log.Entries.LastOrDefault().Message}");
     }
 
+    /// <summary>Closes a house-ad interstitial as a player does: waits for its close button, then presses it.</summary>
+    public GameBoot CloseInterstitial()
+    {
+        if (HouseAds is not { InterstitialShown: true } ads) return this;
+        while (!ads.CanCloseInterstitial) Run.Frames(1);
+        Run.Frames(1);
+        Click("HouseAds/HouseAdsCanvas/Interstitial/Card/Close");
+        Run.Frames(1);
+        return this;
+    }
+
     public bool Shown(string path) => Runtime.Find(path) is { ActiveInHierarchy: true };
 
     public void Dispose()

@@ -17,7 +17,7 @@ public sealed class BootOrderTests
         Assert.True(g.Shown(Column + "Privacy") && g.Shown(Column + "Logout") && g.Shown(Column + "MoreGames") && g.Shown(Column + "Email"));
         Assert.Empty(ClientIdeMessage.Instance!.ActionCh);
 
-        g.Click("Privacy");
+        g.CloseInterstitial().Click("Privacy");
         Assert.Equal("YinSiZhengCe", g.Host.Received[^1]);
         g.Runtime.Preferences.SetInt("PlayableLevels", 3);
         g.Click("Logout");

@@ -132,9 +132,9 @@ for name, speed, cadence, knee, arm, bounce, lean in [
 # Sneaking: low, knees bent, arms held forward.
 sneak_bones = {"Spine": [25, 0, 0], "LeftUpperArm": [-45, 0, -10], "RightUpperArm": [-45, 0, 10],
                "LeftLowerArm": [-60, 0, 0], "RightLowerArm": [-60, 0, 0]}
-clips["sneak_idle"] = pose({**sneak_bones, "LeftUpperLeg": [-50, 0, 0], "RightUpperLeg": [-30, 0, 0],
-                            "LeftLowerLeg": [80, 0, 0], "RightLowerLeg": [60, 0, 0],
-                            "LeftFoot": [-30, 0, 0], "RightFoot": [-30, 0, 0]}, 2.0, positions={"Hips": [0, -0.3, 0]})
+sneak_legs = {"LeftUpperLeg": [-50, 0, 0], "RightUpperLeg": [-30, 0, 0], "LeftLowerLeg": [80, 0, 0], "RightLowerLeg": [60, 0, 0],
+              "LeftFoot": [-30, 0, 0], "RightFoot": [-30, 0, 0]}
+clips["sneak_idle"] = pose({**sneak_bones, **sneak_legs}, 2.0, positions={"Hips": [0, -0.3, 0]})
 for suffix, direction, s in [("f", (0, 0, 1), 1.0), ("b", (0, 0, -1), 0.8), ("l", (-1, 0, 0), 0.8), ("r", (1, 0, 0), 0.8)]:
     c = gait(1.0 * s, 84, knee=85, arm=6, bounce=0.02, lean=0, direction=direction)
     c["bones"] = {b: {"times": [0], "rotations": [r]} for b, r in sneak_bones.items()}
@@ -242,11 +242,21 @@ clips["shoot_rifle"] = cycle(0.4, [(0, aim_rifle), (0.08, {**aim_rifle, "Chest":
 clips["shoot_pistol"] = cycle(0.35, [(0, aim_pistol), (0.06, {**aim_pistol, "RightUpperArm": [-110, 0, 0]}), (0.35, aim_pistol)], loop=False)
 carry = {"sword": sword_guard, "bow": {"LeftUpperArm": [-20, 0, -10], "LeftLowerArm": [-30, 0, 0]},
          "rifle": aim_rifle, "pistol": {"RightUpperArm": [-30, 0, 5], "RightLowerArm": [-50, 0, 0]}}
+# Each gait again with the weapon's arms held still: walking or sneaking with a weapon out keeps it in hand.
+armed_gaits = {"run": (3.0, 150, 55, 0.04, 8), "walk": (1.3, 100, 40, 0.02, 2), "sprint": (5.6, 172, 75, 0.05, 16),
+               "sneak": (1.0, 84, 85, 0.02, 0)}
 for weapon, arms in carry.items():
     clips[weapon + "_idle"] = pose(arms, 2.0)
-    c = gait(3.0, 150, 55, 0, 0.04, 8)
-    c["bones"] = {b: {"times": [0], "rotations": [r]} for b, r in arms.items()}
-    clips[weapon + "_run"] = c
+    clips[weapon + "_sneak_idle"] = pose({**sneak_bones, **sneak_legs, **arms}, 2.0,
+                                         positions={"Hips": [0, -0.3, 0]})
+    for name, (speed, cadence, knee, bounce, lean) in armed_gaits.items():
+        for suffix, direction, s in [("", (0, 0, 1), 1.0), ("_b", (0, 0, -1), 0.7)]:
+            c = gait(speed * s, cadence, knee, 0, bounce, lean if s > 0.9 else -lean / 2, direction=direction)
+            held = {**({"Spine": [25, 0, 0]} if name == "sneak" else {}), **arms}
+            c["bones"] = {b: {"times": [0], "rotations": [r]} for b, r in held.items()}
+            if name == "sneak":
+                c["bones"]["Hips"] = {"times": [0], "rotations": [[0, 0, 0]], "positionTimes": [0], "positions": [[0, -0.28, 0]]}
+            clips[weapon + "_" + name + suffix] = c
 
 # ---- Climbing ----
 hang = {"LeftUpperArm": [-172, 0, 8], "RightUpperArm": [-172, 0, -8], "LeftLowerArm": [-8, 0, 0], "RightLowerArm": [-8, 0, 0],
@@ -361,6 +371,10 @@ def ik_layers():
     ]
 
 
+# An armed gait state per weapon: (state, clip prefix, tag, gait bool, the unarmed gait tree).
+ARMED_GAITS = [("Walk", "walk", "WalkTree", "Walking", "WalkTree"), ("Sprint", "sprint", "SprintTree", "Sprinting", "SprintTree"),
+               ("Sneak", "sneak", "SneakTree", "Sneaking", "SneakTree")]
+
 # Leaving the ground for good, jumping, evading and standing up reach from everywhere on layer 0.
 air_exits = [t("Air", c("Grounded", "false"), c("CanLand"), duration=0.2)]
 base_any = [
@@ -392,9 +406,10 @@ def ground_moves(gait_bool=None):
         t("Push", c("Push"), duration=0.2),
         t("Throw", c("Throw"), duration=0.2),
     ] + air_exits
-    if gait_bool is None:
-        # Drawing a weapon leaves plain locomotion only; the gait trees return here first.
-        out[0:0] = [t(w + "Tree", c(w), duration=0.25) for w in ("Sword", "Bow", "Rifle", "Pistol")]
+    # Drawing a weapon hands over to its own tree: the same gait in it, or its standing locomotion.
+    armed_state = {b: state for state, _, _, b, _ in ARMED_GAITS}.get(gait_bool)
+    out[0:0] = [t(w + "Tree" + ("." + armed_state if armed_state else ""), c(w), duration=0.25)
+                for w in ("Sword", "Bow", "Rifle", "Pistol")]
     gaits = [("WalkTree", "Walking"), ("SprintTree", "Sprinting"), ("SneakTree", "Sneaking")]
     for machine, b in gaits:
         if b != gait_bool:
@@ -414,17 +429,28 @@ def gait_machine(name, state, prefix, idle, tag, gait_bool):
 
 
 def armed_machine(weapon, bool_name):
-    shoot = [] if weapon == "sword" else [
-        {"name": "Shoot", "tag": "Shoot", "clip": clip("shoot_" + weapon), "transitions": [
-            t("Move", c("Attack1", "false"), exit=0.95, duration=0.1)]}]
-    states = [{"name": "Armed", "tag": "MoveTree", "blend": {"type": "1d", "parameter": "AxisY", "children": [
-        {"clip": clip(weapon + "_idle"), "threshold": 0}, {"clip": clip(weapon + "_run"), "threshold": 1},
-        {"clip": clip("jog_b"), "threshold": -1}]},
-        "transitions": ([t("Move", c(bool_name, "false"), duration=0.3), t("JumpTree", c("Jump"), duration=0.1)]
-                        + ([t("SwordCombo_L", c("Attack1"), duration=0.1), t("SwordCombo_R", c("Attack2"), duration=0.1)]
-                           if weapon == "sword" else [t("Shoot", c("Attack1"), duration=0.1)])
-                        + [t("WalkTree", c("Walking"), duration=0.25), t("SprintTree", c("Sprinting"), duration=0.25),
-                           t("SneakTree", c("Sneaking"), duration=0.25)] + air_exits)}] + shoot
+    """The weapon's locomotion with its own gaits; attacks reach only the weapon's swings or shot."""
+    attacks = ([t("SwordCombo_L", c("Attack1"), duration=0.1), t("SwordCombo_R", c("Attack2"), duration=0.1)]
+               if weapon == "sword" else [t("Shoot", c("Attack1"), duration=0.1)])
+    common = [t("JumpTree", c("Jump"), duration=0.1)] + attacks
+
+    def forward_blend(idle, fwd):
+        return {"type": "1d", "parameter": "AxisY", "children": [
+            {"clip": clip(weapon + "_" + idle), "threshold": 0}, {"clip": clip(weapon + "_" + fwd), "threshold": 1},
+            {"clip": clip(weapon + "_" + fwd + "_b"), "threshold": -1}]}
+
+    to_gaits = [t(state, c(b), duration=0.25) for state, _, _, b, _ in ARMED_GAITS]
+    states = [{"name": "Armed", "tag": "MoveTree", "blend": forward_blend("idle", "run"),
+               "transitions": [t("Move", c(bool_name, "false"), duration=0.3)] + common + to_gaits + air_exits}]
+    for state, prefix, tag, gait_bool, unarmed in ARMED_GAITS:
+        idle = "sneak_idle" if prefix == "sneak" else "idle"
+        # Holstering keeps the gait: the unarmed tree of the same gait takes over.
+        trans = ([t(unarmed, c(bool_name, "false"), duration=0.3)] + common
+                 + [g for g in to_gaits if g["to"] != state] + [t("Armed", c(gait_bool, "false"), duration=0.25)] + air_exits)
+        states.append({"name": state, "tag": tag, "blend": forward_blend(idle, prefix), "transitions": trans})
+    if weapon != "sword":
+        states.append({"name": "Shoot", "tag": "Shoot", "clip": clip("shoot_" + weapon), "transitions": [
+            t("Armed", c("Attack1", "false"), exit=0.95, duration=0.1)]})
     return {"name": weapon.capitalize() + "Tree", "default": "Armed", "states": states}
 
 

@@ -50,6 +50,10 @@ def ik_layers():
     ]
 
 
+# An armed gait state per weapon: (state, clip prefix, tag, gait bool, the unarmed gait tree).
+ARMED_GAITS = [("Walk", "walk", "WalkTree", "Walking", "WalkTree"), ("Sprint", "sprint", "SprintTree", "Sprinting", "SprintTree"),
+               ("Sneak", "sneak", "SneakTree", "Sneaking", "SneakTree")]
+
 # Leaving the ground for good, jumping, evading and standing up reach from everywhere on layer 0.
 air_exits = [t("Air", c("Grounded", "false"), c("CanLand"), duration=0.2)]
 base_any = [
@@ -81,9 +85,10 @@ def ground_moves(gait_bool=None):
         t("Push", c("Push"), duration=0.2),
         t("Throw", c("Throw"), duration=0.2),
     ] + air_exits
-    if gait_bool is None:
-        # Drawing a weapon leaves plain locomotion only; the gait trees return here first.
-        out[0:0] = [t(w + "Tree", c(w), duration=0.25) for w in ("Sword", "Bow", "Rifle", "Pistol")]
+    # Drawing a weapon hands over to its own tree: the same gait in it, or its standing locomotion.
+    armed_state = {b: state for state, _, _, b, _ in ARMED_GAITS}.get(gait_bool)
+    out[0:0] = [t(w + "Tree" + ("." + armed_state if armed_state else ""), c(w), duration=0.25)
+                for w in ("Sword", "Bow", "Rifle", "Pistol")]
     gaits = [("WalkTree", "Walking"), ("SprintTree", "Sprinting"), ("SneakTree", "Sneaking")]
     for machine, b in gaits:
         if b != gait_bool:
@@ -103,17 +108,28 @@ def gait_machine(name, state, prefix, idle, tag, gait_bool):
 
 
 def armed_machine(weapon, bool_name):
-    shoot = [] if weapon == "sword" else [
-        {"name": "Shoot", "tag": "Shoot", "clip": clip("shoot_" + weapon), "transitions": [
-            t("Move", c("Attack1", "false"), exit=0.95, duration=0.1)]}]
-    states = [{"name": "Armed", "tag": "MoveTree", "blend": {"type": "1d", "parameter": "AxisY", "children": [
-        {"clip": clip(weapon + "_idle"), "threshold": 0}, {"clip": clip(weapon + "_run"), "threshold": 1},
-        {"clip": clip("jog_b"), "threshold": -1}]},
-        "transitions": ([t("Move", c(bool_name, "false"), duration=0.3), t("JumpTree", c("Jump"), duration=0.1)]
-                        + ([t("SwordCombo_L", c("Attack1"), duration=0.1), t("SwordCombo_R", c("Attack2"), duration=0.1)]
-                           if weapon == "sword" else [t("Shoot", c("Attack1"), duration=0.1)])
-                        + [t("WalkTree", c("Walking"), duration=0.25), t("SprintTree", c("Sprinting"), duration=0.25),
-                           t("SneakTree", c("Sneaking"), duration=0.25)] + air_exits)}] + shoot
+    """The weapon's locomotion with its own gaits; attacks reach only the weapon's swings or shot."""
+    attacks = ([t("SwordCombo_L", c("Attack1"), duration=0.1), t("SwordCombo_R", c("Attack2"), duration=0.1)]
+               if weapon == "sword" else [t("Shoot", c("Attack1"), duration=0.1)])
+    common = [t("JumpTree", c("Jump"), duration=0.1)] + attacks
+
+    def forward_blend(idle, fwd):
+        return {"type": "1d", "parameter": "AxisY", "children": [
+            {"clip": clip(weapon + "_" + idle), "threshold": 0}, {"clip": clip(weapon + "_" + fwd), "threshold": 1},
+            {"clip": clip(weapon + "_" + fwd + "_b"), "threshold": -1}]}
+
+    to_gaits = [t(state, c(b), duration=0.25) for state, _, _, b, _ in ARMED_GAITS]
+    states = [{"name": "Armed", "tag": "MoveTree", "blend": forward_blend("idle", "run"),
+               "transitions": [t("Move", c(bool_name, "false"), duration=0.3)] + common + to_gaits + air_exits}]
+    for state, prefix, tag, gait_bool, unarmed in ARMED_GAITS:
+        idle = "sneak_idle" if prefix == "sneak" else "idle"
+        # Holstering keeps the gait: the unarmed tree of the same gait takes over.
+        trans = ([t(unarmed, c(bool_name, "false"), duration=0.3)] + common
+                 + [g for g in to_gaits if g["to"] != state] + [t("Armed", c(gait_bool, "false"), duration=0.25)] + air_exits)
+        states.append({"name": state, "tag": tag, "blend": forward_blend(idle, prefix), "transitions": trans})
+    if weapon != "sword":
+        states.append({"name": "Shoot", "tag": "Shoot", "clip": clip("shoot_" + weapon), "transitions": [
+            t("Armed", c("Attack1", "false"), exit=0.95, duration=0.1)]})
     return {"name": weapon.capitalize() + "Tree", "default": "Armed", "states": states}
 
 

@@ -17,6 +17,9 @@ import sys
 sys.dont_write_bytecode = True  # keep the content folder free of caches
 from hero_graphs import RES, graphs  # noqa: E402
 
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..'))
+from generated import banner  # noqa: E402
+
 HERE = os.path.dirname(os.path.abspath(__file__))
 CLIPS = os.path.join(HERE, "clips")
 
@@ -63,6 +66,7 @@ def bone_rot(bone, rot):
 
 def write(path, data):
     with open(path, "w") as f:
+        f.write(banner(__file__))
         json.dump(data, f, indent=1)
         f.write("\n")
 
@@ -135,9 +139,9 @@ for name, speed, cadence, knee, arm, bounce, lean in [
 # Sneaking: low, knees bent, arms held forward.
 sneak_bones = {"Spine": [25, 0, 0], "LeftUpperArm": [-45, 0, -10], "RightUpperArm": [-45, 0, 10],
                "LeftLowerArm": [-60, 0, 0], "RightLowerArm": [-60, 0, 0]}
-clips["sneak_idle"] = pose({**sneak_bones, "LeftUpperLeg": [-50, 0, 0], "RightUpperLeg": [-30, 0, 0],
-                            "LeftLowerLeg": [80, 0, 0], "RightLowerLeg": [60, 0, 0],
-                            "LeftFoot": [-30, 0, 0], "RightFoot": [-30, 0, 0]}, 2.0, positions={"Hips": [0, -0.3, 0]})
+sneak_legs = {"LeftUpperLeg": [-50, 0, 0], "RightUpperLeg": [-30, 0, 0], "LeftLowerLeg": [80, 0, 0], "RightLowerLeg": [60, 0, 0],
+              "LeftFoot": [-30, 0, 0], "RightFoot": [-30, 0, 0]}
+clips["sneak_idle"] = pose({**sneak_bones, **sneak_legs}, 2.0, positions={"Hips": [0, -0.3, 0]})
 for suffix, direction, s in [("f", (0, 0, 1), 1.0), ("b", (0, 0, -1), 0.8), ("l", (-1, 0, 0), 0.8), ("r", (1, 0, 0), 0.8)]:
     c = gait(1.0 * s, 84, knee=85, arm=6, bounce=0.02, lean=0, direction=direction)
     c["bones"] = {b: {"times": [0], "rotations": [r]} for b, r in sneak_bones.items()}
@@ -245,11 +249,21 @@ clips["shoot_rifle"] = cycle(0.4, [(0, aim_rifle), (0.08, {**aim_rifle, "Chest":
 clips["shoot_pistol"] = cycle(0.35, [(0, aim_pistol), (0.06, {**aim_pistol, "RightUpperArm": [-110, 0, 0]}), (0.35, aim_pistol)], loop=False)
 carry = {"sword": sword_guard, "bow": {"LeftUpperArm": [-20, 0, -10], "LeftLowerArm": [-30, 0, 0]},
          "rifle": aim_rifle, "pistol": {"RightUpperArm": [-30, 0, 5], "RightLowerArm": [-50, 0, 0]}}
+# Each gait again with the weapon's arms held still: walking or sneaking with a weapon out keeps it in hand.
+armed_gaits = {"run": (3.0, 150, 55, 0.04, 8), "walk": (1.3, 100, 40, 0.02, 2), "sprint": (5.6, 172, 75, 0.05, 16),
+               "sneak": (1.0, 84, 85, 0.02, 0)}
 for weapon, arms in carry.items():
     clips[weapon + "_idle"] = pose(arms, 2.0)
-    c = gait(3.0, 150, 55, 0, 0.04, 8)
-    c["bones"] = {b: {"times": [0], "rotations": [r]} for b, r in arms.items()}
-    clips[weapon + "_run"] = c
+    clips[weapon + "_sneak_idle"] = pose({**sneak_bones, **sneak_legs, **arms}, 2.0,
+                                         positions={"Hips": [0, -0.3, 0]})
+    for name, (speed, cadence, knee, bounce, lean) in armed_gaits.items():
+        for suffix, direction, s in [("", (0, 0, 1), 1.0), ("_b", (0, 0, -1), 0.7)]:
+            c = gait(speed * s, cadence, knee, 0, bounce, lean if s > 0.9 else -lean / 2, direction=direction)
+            held = {**({"Spine": [25, 0, 0]} if name == "sneak" else {}), **arms}
+            c["bones"] = {b: {"times": [0], "rotations": [r]} for b, r in held.items()}
+            if name == "sneak":
+                c["bones"]["Hips"] = {"times": [0], "rotations": [[0, 0, 0]], "positionTimes": [0], "positions": [[0, -0.28, 0]]}
+            clips[weapon + "_" + name + suffix] = c
 
 # ---- Climbing ----
 hang = {"LeftUpperArm": [-172, 0, 8], "RightUpperArm": [-172, 0, -8], "LeftLowerArm": [-8, 0, 0], "RightLowerArm": [-8, 0, 0],

@@ -74,7 +74,8 @@ public sealed partial class Runtime
 
     public void Destroy(Component? component)
     {
-        if (component == null || component.Destroyed) return;
+        if (component == null || component.Destroyed || component.DestroyQueued) return;
+        component.DestroyQueued = true;
         _componentDestroyQueue.Add(component);
     }
 

@@ -17,11 +17,31 @@ public static partial class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> in place of the file. With <paramref name="previousCopy"/>, the file as it
+    /// stood is first copied there the same safe way, so a reader that finds the new file damaged can fall back to
+    /// the one before it; pass null when the file on disk is known to be bad and must not become that copy.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? previousCopy = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
+        if (previousCopy != null && File.Exists(full))
+        {
+            var prev = Path.GetFullPath(previousCopy);
+            var copyTemp = TempPathFor(prev);
+            try
+            {
+                File.Copy(full, copyTemp, true);
+                using (var fs = new FileStream(copyTemp, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(true);
+                File.Move(copyTemp, prev, true);
+            }
+            finally
+            {
+                if (File.Exists(copyTemp)) File.Delete(copyTemp);
+            }
+        }
         var temp = TempPathFor(full);
         try
         {
@@ -56,22 +76,35 @@ public static partial class AtomicFile
         var removed = new List<string>();
         if (!Directory.Exists(dir)) return removed;
         foreach (var file in Directory.EnumerateFiles(dir, ".*.tmp"))
-        {
-            var name = Path.GetFileName(file);
-            var m = TempName().Match(name);
-            if (!m.Success || !int.TryParse(m.Groups[1].ValueSpan, out var pid)) continue;
-            if (pid == Environment.ProcessId || ProcessRuns(pid)) continue;
-            try
-            {
-                File.Delete(file);
-                removed.Add(name);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next start.
-            }
-        }
+            if (RemoveIfStale(file)) removed.Add(Path.GetFileName(file));
         return removed;
+    }
+
+    /// <summary>The stale temporary files of writes of <paramref name="path"/> alone (see <see cref="RemoveStaleTempFiles"/>).</summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(dir)) return;
+        var prefix = "." + Path.GetFileName(full) + ".";
+        foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp")) RemoveIfStale(file);
+    }
+
+    private static bool RemoveIfStale(string file)
+    {
+        var m = TempName().Match(Path.GetFileName(file));
+        if (!m.Success || !int.TryParse(m.Groups[1].ValueSpan, out var pid)) return false;
+        if (pid == Environment.ProcessId || ProcessRuns(pid)) return false;
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start: a stray temporary file holds nothing a reader would take for the real one.
+            return false;
+        }
     }
 
     private static bool ProcessRuns(int pid)

@@ -169,4 +169,16 @@ public class StorageTests
         Assert.Null(run.Runtime.Resources.Load<TextAsset>("/etc/passwd"));
         Assert.NotNull(run.Runtime.Resources.Load<TextAsset>("scenes/build.json"));
     }
+
+    [Theory]
+    [InlineData("Prefabs/Particles/BulletHole", "prefabs/particles/BulletHole.prefab.json")]
+    [InlineData("SCENES/dev/uidemo", "scenes/dev/UiDemo.scene.json")]
+    [InlineData("prefabs/particles/NoSuchThing", null)]
+    public void Resource_paths_match_folders_and_files_in_any_case(string path, string? expected)
+    {
+        using var run = new TestRun();
+        var found = run.Runtime.Resources.ResolveFile(path, new[] { ".prefab.json", ".scene.json" });
+        Assert.Equal(expected, found == null ? null : Path.GetRelativePath(run.Runtime.Resources.Root, found).Replace('\\', '/'));
+    }
+
 }

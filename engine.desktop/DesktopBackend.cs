@@ -79,8 +79,7 @@ public sealed class DesktopBackend : IBackend
         display.MonitorHeight = Raylib.GetMonitorHeight(monitor);
         LoadGamepadMappings(runtime);
 
-        var fonts = Path.Combine(runtime.Resources.Root, "fonts");
-        _fonts = new FontSet(log, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DroidSansFallbackFull.ttf"));
+        _fonts = DesktopFonts.Open(log, runtime.Resources.Root);
         _fonts.AttachGpu();
         runtime.TextMeasure = _fonts;
         _textures = new TextureCache(log);

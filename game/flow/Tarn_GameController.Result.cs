@@ -62,8 +62,8 @@ public sealed partial class Tarn_GameController
     }
 
     /// <summary>
-    /// Logs the reward of each entry. The entries are those of the bracket at the level's own position;
-    /// each amount comes from whichever bracket matches the time left.
+    /// Logs the reward of each entry and credits the coin entries to the save record. The entries are those
+    /// of the bracket at the level's own position; each amount comes from whichever bracket matches the time left.
     /// </summary>
     public void GiveRewards()
     {
@@ -75,13 +75,33 @@ public sealed partial class Tarn_GameController
             Debug.LogError("No rewards have been defined in the inspector !");
             return;
         }
+        var coins = 0L;
         for (var i = 0; i < entries.Length; i++)
         {
             var type = entries[i]?.RewardType;
             if (type is not (RewardTypes.Coins or RewardTypes.Other)) continue;
             Rewardamount = CalculateRewardAmount(i);
             Debug.Log("Reward # " + i + "-> " + Rewardamount + " " + type.Value);
+            if (type == RewardTypes.Coins && Rewardamount > 0) coins += Rewardamount;
         }
+        CreditCoins((int)Math.Min(coins, int.MaxValue));
+    }
+
+    /// <summary>
+    /// A store whose currency nothing raises can never sell: the coins of a win go to the balance, saved at
+    /// once. Once per level played: the win path can run again (a report after the win) and must not pay twice.
+    /// </summary>
+    private void CreditCoins(int coins)
+    {
+        if (CoinsEarned > 0 || coins <= 0) return;
+        CoinsEarned = coins;
+        var save = SaveData.Instance;
+        save.Coins = (int)Math.Min((long)save.Coins + coins, int.MaxValue);
+        Tarn_SaveLoad.SaveProgress();
+        Debug.Log("Coins earned: " + coins + ", balance " + save.Coins);
+        var line = "+" + coins.ToString(CultureInfo.InvariantCulture) + " coins";
+        foreach (var text in Game_Elements.CoinsEarnedTexts)
+            if (text != null) text.Value = line;
     }
 
     /// <summary>The amount of entry <paramref name="index"/> from the last bracket that holds the whole percentage of time left.</summary>

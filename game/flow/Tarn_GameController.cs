@@ -47,6 +47,8 @@ public sealed partial class Tarn_GameController : Component, ILevelController
     public float LevelTime;
     public int reward;
     public float TimePerct;
+    /// <summary>Coins this level's win credited to the balance; 0 until then.</summary>
+    public int CoinsEarned;
 
     /// <summary>While true the countdown does not count.</summary>
     public bool TimerPaused { get; set; }

@@ -17,6 +17,9 @@ import sys
 sys.dont_write_bytecode = True  # keep the content folder free of caches
 from hero_graphs import RES, graphs  # noqa: E402
 
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..'))
+from generated import banner  # noqa: E402
+
 HERE = os.path.dirname(os.path.abspath(__file__))
 CLIPS = os.path.join(HERE, "clips")
 
@@ -63,6 +66,7 @@ def bone_rot(bone, rot):
 
 def write(path, data):
     with open(path, "w") as f:
+        f.write(banner(__file__))
         json.dump(data, f, indent=1)
         f.write("\n")
 

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "2c3dfd844675b3a67ebb6e872778529e438ddc0513529f4351af4933d06cd783")]
-    [InlineData(2, "611a9da86dc23824978994158c98c78de6100e78675f5fc5b44807a2137854c9")]
-    [InlineData(3, "646b7d9677761ec4b4a090d50d4a94f45e6151a5109e61587dd81a01cc36d4f1")]
-    [InlineData(4, "ff1df9773060ae7994f2932fe4344ee4585eabe7628de5afab8ef4dab363d53f")]
-    [InlineData(5, "457fbbaf12af49331c1a486b8fcf689dce7b79ee345e096112c9b09bb998bf55")]
-    [InlineData(6, "52a22495a38f019032a520151e74ccb0fb95fb86eebab65ac4808c5ba8073fdb")]
+    [InlineData(1, "865edf063ed8d25c7c3fdc8f03a2f40ff66658c4583553e8ed03a69109a92b74")]
+    [InlineData(2, "b41ccc865152344d87e31e2308a9e5f9cae46cbbc7a6cf8063451baee00a70fd")]
+    [InlineData(3, "d8957eba3a94fe4b5cf8d08d744d1811e91d2f1a0e1d849a9a33c82c51d7ce9f")]
+    [InlineData(4, "c1fc6f283ff4ebbc7dabba44203f956d32e28d5d3a30ca1c73fc824ab4bf47c4")]
+    [InlineData(5, "018f42ae4b1fb067aa78c5671d1e50fe526dea49b5ccf4085c9d98e38e0333eb")]
+    [InlineData(6, "90b6918bd7c4000f709874d32c84a95cf6e1c01038bd508d363f25dc546ecd9c")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

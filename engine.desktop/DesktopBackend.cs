@@ -184,8 +184,9 @@ public sealed class DesktopBackend : IBackend
     }
 
     /// <summary>The window's own keys, read from the input layer so scripts and replays can press them too.</summary>
-    private void HandleOwnKeys(Runtime runtime)
+    public void HandleOwnKeys(Runtime runtime)
     {
+        if (!_open) return;
         var input = runtime.Input;
         var display = runtime.App.Display;
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
@@ -282,7 +283,6 @@ public sealed class DesktopBackend : IBackend
     public void Render(Runtime runtime)
     {
         if (!_open) return;
-        HandleOwnKeys(runtime);
         var t0 = Stopwatch.GetTimestamp();
         DrawFrame(runtime);
         if (Options.ScreenshotPath != null && Options.ScreenshotFrame == runtime.Time.FrameCount) Capture(Options.ScreenshotPath);

@@ -186,6 +186,7 @@ public sealed class SceneManager
         foreach (var r in roots) scene.AddRoot(r);
         scene.IsLive = true;
         foreach (var r in roots.ToArray()) r.RefreshActive();
+        _runtime.Profiler.SceneChanged();
         _runtime.Log.Info($"Loaded scene '{scene.Name}'");
     }
 

@@ -137,11 +137,20 @@ public static class Boot
                 recorder?.BeforeFrame(dt);
                 runtime.Frame(dt);
                 frames++;
+                if (frames == 1) LogFirstFrame(runtime);
             }
             if (!runtime.QuitRequested) runtime.NotifyQuit();
             runtime.Log.Info($"Run ended after {frames} frames; state hash {StateHash.Of(runtime)}");
             if (cl.Profile) stdout.WriteLine(runtime.Profiler.Report());
         }
         return 0;
+    }
+
+    /// <summary>How long the start took as the player waited for it, from the moment the process was made.</summary>
+    private static void LogFirstFrame(Runtime runtime)
+    {
+        using var process = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        runtime.Log.Info($"First frame drawn {ms:0} ms after the process started");
     }
 }

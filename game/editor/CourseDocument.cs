@@ -96,7 +96,10 @@ public sealed partial class CourseDocument
     /// Reads a course file. Anything that is not a whole course of a format this build knows is refused with a
     /// <see cref="CourseFileException"/>; nothing is kept of a file that fails.
     /// </summary>
-    public static CourseDocument Parse(string text, string displayName)
+    public static CourseDocument Parse(string text, string displayName) => Parse(text, displayName, true);
+
+    /// <summary>Reads a level file; without <paramref name="requireRecord"/> any object (a prefab) reads.</summary>
+    internal static CourseDocument Parse(string text, string displayName, bool requireRecord)
     {
         if (text.Length > MaxFileBytes) throw new CourseFileException($"{displayName} is larger than {MaxFileBytes >> 20} MB");
         JsonNode? node;
@@ -109,9 +112,12 @@ public sealed partial class CourseDocument
             throw new CourseFileException($"{displayName} is damaged or cut short (line {e.LineNumber + 1}): it cannot be read", inner: e);
         }
         if (node is not JsonObject root) throw new CourseFileException($"{displayName} is not a course file");
+        if (!requireRecord) return new CourseDocument(root);
         var record = FindRecord(root) ?? throw new CourseFileException($"{displayName} is not a course file (it has no course record)");
-        if (record["FormatVersion"] is not JsonValue fv || !fv.TryGetValue(out int format) || format < 1)
+        var formatNumber = Number(record["FormatVersion"]);
+        if (!IsWhole(formatNumber) || formatNumber < 1)
             throw new CourseFileException($"{displayName} names no course format");
+        var format = (int)Math.Min(formatNumber, int.MaxValue);
         if (format > CourseLevel.CurrentFormat)
             throw new CourseFileException(
                 $"{displayName} was made by a newer version of Ledgerun (course format {format}; this version reads format {CourseLevel.CurrentFormat} and older). Update the game to open it.",
@@ -129,7 +135,7 @@ public sealed partial class CourseDocument
         if (level["Objectives"] is { } objectives && objectives is not JsonArray)
             throw new CourseFileException($"{file}: the beacon order is not a list");
         foreach (var key in new[] { "Minutes", "Seconds" })
-            if (level[key] is { } n && (n is not JsonValue v || !v.TryGetValue(out int _)))
+            if (level[key] is { } n && !IsWhole(Number(n)))
                 throw new CourseFileException($"{file}: the countdown's {key.ToLowerInvariant()} are not a whole number");
         CheckObject(root, file, "", 0);
     }
@@ -145,6 +151,8 @@ public sealed partial class CourseDocument
             CheckObject(c, file, path + "/" + NameOf(c), depth + 1);
         }
     }
+
+    private static bool IsWhole(double d) => double.IsFinite(d) && d == Math.Floor(d);
 
     private static bool IsText(JsonNode? n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.String;
 
@@ -337,12 +345,27 @@ public sealed partial class CourseDocument
 
     internal static int Int(JsonNode? n)
     {
-        if (n is not JsonValue v) return 0;
-        if (v.TryGetValue(out int i)) return i;
-        return v.TryGetValue(out double d) && double.IsFinite(d) ? (int)Math.Clamp(d, int.MinValue, int.MaxValue) : 0;
+        var d = Number(n);
+        return double.IsFinite(d) ? (int)Math.Clamp(d, int.MinValue, int.MaxValue) : 0;
     }
 
-    internal static float Float(JsonNode? n) => n is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? (float)d : 0f;
+    internal static float Float(JsonNode? n)
+    {
+        var d = Number(n);
+        return double.IsFinite(d) ? (float)d : 0f;
+    }
+
+    /// <summary>A number read from a file or set by the editor (stored as whole or as fractional), NaN when not a number.</summary>
+    internal static double Number(JsonNode? n)
+    {
+        if (n is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return double.NaN;
+        if (v.TryGetValue(out JsonElement e)) return e.TryGetDouble(out var ed) ? ed : double.NaN;
+        if (v.TryGetValue(out long l)) return l;
+        if (v.TryGetValue(out int i)) return i;
+        if (v.TryGetValue(out double d)) return d;
+        if (v.TryGetValue(out float f)) return f;
+        return double.NaN;
+    }
 
     /// <summary>Sets a property keeping the file's order of properties (a new one goes where the level files have it).</summary>
     internal static void SetKey(JsonObject obj, string key, JsonNode? value)

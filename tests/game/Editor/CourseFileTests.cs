@@ -114,3 +114,54 @@ public class CourseFileTests
         Assert.Contains(message, e.Message);
     }
 }
+
+public sealed class CourseLibraryTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "ledgerun-courses-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, true);
+    }
+
+    [Fact]
+    public void Saving_again_keeps_the_previous_copy_and_listing_shows_broken_and_newer_files_with_their_reason()
+    {
+        var lib = new CourseLibrary(_data);
+        var doc = CourseDocument.New("My Course!");
+        var id = lib.Save(doc, null);
+        Assert.Equal("my-course", id);
+        var first = File.ReadAllText(lib.PathOf(id));
+        doc.Edit("time", () => doc.SetCountdown(100));
+        Assert.Equal(id, lib.Save(doc, id));
+        Assert.Equal(first, File.ReadAllText(lib.PathOf(id) + CourseLibrary.PreviousExtension));
+        Assert.Equal(100, lib.Load(id).Countdown);
+        Assert.Empty(Directory.GetFiles(lib.Folder, "*.tmp"));
+
+        // A second course of the same title gets its own file; a duplicate is titled as one.
+        Assert.Equal("my-course-2", lib.Save(CourseDocument.New("My Course"), null));
+        var copy = lib.Duplicate(id);
+        Assert.Equal("My Course! copy", lib.Load(copy).Title);
+
+        File.WriteAllText(Path.Combine(lib.Folder, "torn" + CourseLibrary.Extension), first[..(first.Length / 2)]);
+        File.WriteAllText(Path.Combine(lib.Folder, "later" + CourseLibrary.Extension), first.Replace("\"FormatVersion\": 1", "\"FormatVersion\": 7"));
+        var list = lib.List();
+        Assert.Equal(new[] { "later", "my-course", "my-course-2", "my-course-copy", "torn" }, list.Select(e => e.Id).Order());
+        Assert.Contains("cut short", list.Single(e => e.Id == "torn").Error);
+        Assert.Contains("newer version", list.Single(e => e.Id == "later").Error);
+        Assert.Null(list.Single(e => e.Id == id).Error);
+
+        lib.Delete(id);
+        Assert.False(File.Exists(lib.PathOf(id)));
+        Assert.False(File.Exists(lib.PathOf(id) + CourseLibrary.PreviousExtension));
+    }
+
+    [Theory]
+    [InlineData("../evil")]
+    [InlineData("a/b")]
+    [InlineData("")]
+    [InlineData("-x")]
+    [InlineData("UPPER")]
+    public void An_id_that_could_name_another_file_is_refused(string id) =>
+        Assert.Throws<ArgumentException>(() => new CourseLibrary(_data).PathOf(id));
+}

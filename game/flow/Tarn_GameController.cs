@@ -47,6 +47,8 @@ public sealed class Tarn_GameController : Component, ILevelController
     public float LevelTime;
     public int reward;
     public float TimePerct;
+    /// <summary>The record of the course from "My courses" or the editor being played, or null for a shipped level.</summary>
+    public Editor.CourseLevel? Course;
 
     /// <summary>While true the countdown does not count.</summary>
     public bool TimerPaused { get; set; }
@@ -60,6 +62,7 @@ public sealed class Tarn_GameController : Component, ILevelController
         FlowStartup.Unfreeze(Runtime);
         currentLevel = game.CurrentLevel;
         currentPlayer = game.CurrentPlayer;
+        if (Editor.CoursePlay.Attach(this) == Editor.CourseStart.Failed) return;
         if (!CheckLevelNumber(game)) return;
 
         isTimerEnabled = Level.isTimeBased;
@@ -382,7 +385,8 @@ public sealed class Tarn_GameController : Component, ILevelController
         {
             if (Level.Objectives.Length == 0) Debug.LogWarning("No Objectives have been defined in the inspector !");
             else ActivateFinishPoint();
-            if (Level.GiveReward) GiveRewards();
+            // A course of the player's own earns no coins: anyone could build one that is won in a second.
+            if (Level.GiveReward && Course == null) GiveRewards();
             DisableAudio();
             PlayEffect(SFX_Elements.LevelCompleteSFX);
             StartRoutine(OnLevelStatus());
@@ -471,7 +475,7 @@ public sealed class Tarn_GameController : Component, ILevelController
         {
             UpdateLevel();
             yield return Wait.Seconds(GameWinDelay);
-            (currentLevel == PlayableLevels ? Game_Elements.FinalComplete : Game_Elements.LevelComplete)?.SetActive(true);
+            (currentLevel == PlayableLevels || Course != null ? Game_Elements.FinalComplete : Game_Elements.LevelComplete)?.SetActive(true);
         }
         FlowStartup.ReleasePointer(Runtime);
         yield return DialogToFreeze;
@@ -483,7 +487,7 @@ public sealed class Tarn_GameController : Component, ILevelController
     public void UpdateLevel()
     {
         var save = SaveData.Instance;
-        if (currentLevel != save.Level) return;
+        if (Course != null || currentLevel != save.Level) return;
         save.Level++;
         Tarn_SaveLoad.SaveProgress();
     }
@@ -526,6 +530,11 @@ public sealed class Tarn_GameController : Component, ILevelController
 
     public void MainMenu()
     {
+        if (Course != null)
+        {
+            Editor.CoursePlay.Leave(this);
+            return;
+        }
         Game_Elements.LoadingScreen?.SetActive(true);
         LoadingBar.Load(Game_Elements.LoadingScreen, PreviousScene.ToString());
     }

@@ -83,7 +83,9 @@ public static class Boot
         {
             if (backend.CloseRequested)
             {
-                stderr.WriteLine("Ledgerun: the window could not be opened (no display, or no OpenGL 3.3); run with --headless");
+                // The window backend has already said why in the log; a backend that did not gets this line.
+                if (!runtime.Log.Entries.Any(e => e.Level == LogLevel.Error))
+                    stderr.WriteLine("Ledgerun: the window could not be opened (no display, or no OpenGL 3.3); run with --headless");
                 return 1;
             }
             Standins.FlowStandins.Install(runtime, cl.Headless);

@@ -12,7 +12,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     internal Callbacks Overrides;
-    internal bool Created, Started, Destroyed;
+    internal bool Created, Started, Destroyed, DestroyQueued;
     /// <summary>Active and enabled as far as the engine has called back (OnEnabled seen, OnDisabled not yet).</summary>
     internal bool WasActive;
     internal int Order;

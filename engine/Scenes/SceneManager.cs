@@ -68,7 +68,19 @@ public sealed class SceneManager
 
     public int BuildIndexOf(string name) => _buildList.IndexOf(_aliases.GetValueOrDefault(name, name));
 
-    private bool SceneFileExists(string name) => _runtime.Resources.ResolveFile($"scenes/{name}", new[] { ".scene.json" }) != null;
+    private bool SceneFileExists(string name) => FindSceneFile(name) != null;
+
+    private static readonly string[] SceneExtension = { ".scene.json" };
+    private static readonly string[] SceneFolders = { "scenes", "scenes/dev" };
+
+    // The build's scenes sit in scenes/, development and showcase scenes in scenes/dev/; both load by name.
+    private (string File, string Display)? FindSceneFile(string name)
+    {
+        foreach (var folder in SceneFolders)
+            if (_runtime.Resources.ResolveFile($"{folder}/{name}", SceneExtension) is { } file)
+                return (file, $"{folder}/{name}.scene.json");
+        return null;
+    }
 
     // ---- Loading ----
 
@@ -148,9 +160,8 @@ public sealed class SceneManager
 
     private void StartBuild(SceneLoadOperation op)
     {
-        var file = _runtime.Resources.ResolveFile($"scenes/{op.SceneName}", new[] { ".scene.json" })
-                   ?? throw new SceneLoadException($"scenes/{op.SceneName}.scene.json", null, null, "file not found");
-        var display = $"scenes/{op.SceneName}.scene.json";
+        var (file, display) = FindSceneFile(op.SceneName)
+                              ?? throw new SceneLoadException($"scenes/{op.SceneName}.scene.json", null, null, "file not found");
         var root = SceneFile.Read(file, display);
         var scene = new Scene(op.SceneName, _buildList.IndexOf(op.SceneName));
         var roots = new List<SceneObject>();

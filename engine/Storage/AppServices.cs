@@ -14,6 +14,8 @@ public sealed class AppServices
         try
         {
             Directory.CreateDirectory(DataDirectory);
+            foreach (var name in AtomicFile.RemoveStaleTempFiles(DataDirectory))
+                runtime.Log.Info($"Removed {name}, left in the data folder by a write that was cut off");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -77,7 +77,28 @@ public sealed class Resources
             if (!full.StartsWith(Root, StringComparison.Ordinal)) return null;
             if (File.Exists(full)) return full;
         }
+        foreach (var ext in extensions)
+            if (ResolveIgnoringCase(path + ext) is { } found) return found;
         return null;
+    }
+
+    // Game code names some folders in another case than the content tree has them ("Prefabs/Particles/…"
+    // for content/prefabs/particles/…), as on a case-blind file system; only a miss of the exact name walks.
+    private string? ResolveIgnoringCase(string relative)
+    {
+        var current = Root;
+        var parts = relative.Split('/', '\\', StringSplitOptions.RemoveEmptyEntries);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!Directory.Exists(current)) return null;
+            var entries = i == parts.Length - 1 ? Directory.EnumerateFiles(current) : Directory.EnumerateDirectories(current);
+            string? match = null;
+            foreach (var entry in entries)
+                if (string.Equals(System.IO.Path.GetFileName(entry), parts[i], StringComparison.OrdinalIgnoreCase)) { match = entry; break; }
+            if (match == null) return null;
+            current = match;
+        }
+        return current;
     }
 
     private Loader? FindLoader(Type type)

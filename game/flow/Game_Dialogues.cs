@@ -20,4 +20,6 @@ public class Game_Dialogues
     public SceneObject? Timer;
     public Text? Timer_txt;
     public Text? InstructionText;
+    /// <summary>The win dialogs' lines that say how many coins the win earned.</summary>
+    public Text[] CoinsEarnedTexts = Array.Empty<Text>();
 }

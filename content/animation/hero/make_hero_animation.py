@@ -12,10 +12,16 @@ its animSpeed (1.2) and moveSpeed (1.5), so a jog clip of 1.667 m/s moves the he
 import json
 import math
 import os
+import sys
+
+sys.dont_write_bytecode = True  # keep the content folder free of caches
+from hero_graphs import RES, graphs  # noqa: E402
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..'))
+from generated import banner  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 CLIPS = os.path.join(HERE, "clips")
-RES = "animation/hero/clips/"
 
 # Hero's own playback and root-motion scale: clip speed x 1.2 x 1.5 = ground speed.
 SCALE = 1.2 * 1.5
@@ -60,6 +66,7 @@ def bone_rot(bone, rot):
 
 def write(path, data):
     with open(path, "w") as f:
+        f.write(banner(__file__))
         json.dump(data, f, indent=1)
         f.write("\n")
 
@@ -132,9 +139,9 @@ for name, speed, cadence, knee, arm, bounce, lean in [
 # Sneaking: low, knees bent, arms held forward.
 sneak_bones = {"Spine": [25, 0, 0], "LeftUpperArm": [-45, 0, -10], "RightUpperArm": [-45, 0, 10],
                "LeftLowerArm": [-60, 0, 0], "RightLowerArm": [-60, 0, 0]}
-clips["sneak_idle"] = pose({**sneak_bones, "LeftUpperLeg": [-50, 0, 0], "RightUpperLeg": [-30, 0, 0],
-                            "LeftLowerLeg": [80, 0, 0], "RightLowerLeg": [60, 0, 0],
-                            "LeftFoot": [-30, 0, 0], "RightFoot": [-30, 0, 0]}, 2.0, positions={"Hips": [0, -0.3, 0]})
+sneak_legs = {"LeftUpperLeg": [-50, 0, 0], "RightUpperLeg": [-30, 0, 0], "LeftLowerLeg": [80, 0, 0], "RightLowerLeg": [60, 0, 0],
+              "LeftFoot": [-30, 0, 0], "RightFoot": [-30, 0, 0]}
+clips["sneak_idle"] = pose({**sneak_bones, **sneak_legs}, 2.0, positions={"Hips": [0, -0.3, 0]})
 for suffix, direction, s in [("f", (0, 0, 1), 1.0), ("b", (0, 0, -1), 0.8), ("l", (-1, 0, 0), 0.8), ("r", (1, 0, 0), 0.8)]:
     c = gait(1.0 * s, 84, knee=85, arm=6, bounce=0.02, lean=0, direction=direction)
     c["bones"] = {b: {"times": [0], "rotations": [r]} for b, r in sneak_bones.items()}
@@ -242,11 +249,21 @@ clips["shoot_rifle"] = cycle(0.4, [(0, aim_rifle), (0.08, {**aim_rifle, "Chest":
 clips["shoot_pistol"] = cycle(0.35, [(0, aim_pistol), (0.06, {**aim_pistol, "RightUpperArm": [-110, 0, 0]}), (0.35, aim_pistol)], loop=False)
 carry = {"sword": sword_guard, "bow": {"LeftUpperArm": [-20, 0, -10], "LeftLowerArm": [-30, 0, 0]},
          "rifle": aim_rifle, "pistol": {"RightUpperArm": [-30, 0, 5], "RightLowerArm": [-50, 0, 0]}}
+# Each gait again with the weapon's arms held still: walking or sneaking with a weapon out keeps it in hand.
+armed_gaits = {"run": (3.0, 150, 55, 0.04, 8), "walk": (1.3, 100, 40, 0.02, 2), "sprint": (5.6, 172, 75, 0.05, 16),
+               "sneak": (1.0, 84, 85, 0.02, 0)}
 for weapon, arms in carry.items():
     clips[weapon + "_idle"] = pose(arms, 2.0)
-    c = gait(3.0, 150, 55, 0, 0.04, 8)
-    c["bones"] = {b: {"times": [0], "rotations": [r]} for b, r in arms.items()}
-    clips[weapon + "_run"] = c
+    clips[weapon + "_sneak_idle"] = pose({**sneak_bones, **sneak_legs, **arms}, 2.0,
+                                         positions={"Hips": [0, -0.3, 0]})
+    for name, (speed, cadence, knee, bounce, lean) in armed_gaits.items():
+        for suffix, direction, s in [("", (0, 0, 1), 1.0), ("_b", (0, 0, -1), 0.7)]:
+            c = gait(speed * s, cadence, knee, 0, bounce, lean if s > 0.9 else -lean / 2, direction=direction)
+            held = {**({"Spine": [25, 0, 0]} if name == "sneak" else {}), **arms}
+            c["bones"] = {b: {"times": [0], "rotations": [r]} for b, r in held.items()}
+            if name == "sneak":
+                c["bones"]["Hips"] = {"times": [0], "rotations": [[0, 0, 0]], "positionTimes": [0], "positions": [[0, -0.28, 0]]}
+            clips[weapon + "_" + name + suffix] = c
 
 # ---- Climbing ----
 hang = {"LeftUpperArm": [-172, 0, 8], "RightUpperArm": [-172, 0, -8], "LeftLowerArm": [-8, 0, 0], "RightLowerArm": [-8, 0, 0],
@@ -312,244 +329,6 @@ clips["standup_back"] = cycle(1.6, [(0, lying_back), (0.6, {**crouch, "Spine": [
                               positions={"Hips": [(0, [0, -0.8, 0]), (0.6, [0, -0.4, 0]), (1.6, [0, 0, 0])]})
 clips["standup_front"] = cycle(1.4, [(0, lying_front), (0.5, {**crouch, "LeftUpperArm": [-40, 0, 0], "RightUpperArm": [-40, 0, 0]}), (1.4, {})],
                                loop=False, positions={"Hips": [(0, [0, -0.8, 0]), (0.5, [0, -0.4, 0]), (1.4, [0, 0, 0])]})
-
-
-# ---------------------------------------------------------------- graphs
-
-FLOATS = ["AxisY", "AxisX", "MouseX", "WaterLevel"]
-BOOLS = ["Grounded", "Jump", "CanLand", "Walking", "Sprinting", "Sneaking", "Attack1", "Attack2", "Balancing", "Dance", "Pull",
-         "Push", "Throw", "StandUp", "Sword", "Bow", "Rifle", "Pistol", "Evade_F", "Evade_B", "Evade_L", "Evade_R", "WallRunL",
-         "WallRunR", "WallRunUp", "WallLow", "WallHigh", "Top", "Overhang", "CornerL", "CornerR", "HangL", "HangR", "Climb",
-         "ClimbShort", "ClimbDown", "ClimbDownShort", "WallClimb"]
-PARAMETERS = ([{"name": n, "type": "float"} for n in FLOATS] + [{"name": n, "type": "bool"} for n in BOOLS]
-              + [{"name": "RandomM", "type": "int", "default": 3}])
-
-
-def c(param, mode="true", threshold=None):
-    out = {"parameter": param, "mode": mode}
-    if threshold is not None:
-        out["threshold"] = threshold
-    return out
-
-
-def t(to, *conds, exit=None, duration=0.15, **extra):
-    out = {"to": to, "conditions": list(conds), "duration": duration}
-    if exit is not None:
-        out["exitTime"] = exit
-    out.update(extra)
-    return out
-
-
-def clip(name):
-    return RES + name
-
-
-def blend2d(prefix, idle):
-    return {"type": "2d", "parameterX": "AxisX", "parameterY": "AxisY", "children": [
-        {"clip": clip(idle), "position": [0, 0]},
-        {"clip": clip(prefix + "_f"), "position": [0, 1]},
-        {"clip": clip(prefix + "_b"), "position": [0, -1]},
-        {"clip": clip(prefix + "_l"), "position": [-1, 0]},
-        {"clip": clip(prefix + "_r"), "position": [1, 0]},
-    ]}
-
-
-def ik_layers():
-    return [
-        {"name": "Feet IK", "weight": 1, "ik": True, "states": [{"name": "Feet"}]},
-        {"name": "Aim Look", "weight": 1, "ik": True, "states": [{"name": "Look"}]},
-    ]
-
-
-# Leaving the ground for good, jumping, evading and standing up reach from everywhere on layer 0.
-air_exits = [t("Air", c("Grounded", "false"), c("CanLand"), duration=0.2)]
-base_any = [
-    t("StandUpBack", c("StandUp"), c("RandomM", "equals", 0), duration=0.05),
-    t("StandUpFront", c("StandUp"), c("RandomM", "equals", 1), duration=0.05),
-    t("Evade_F", c("Evade_F"), c("Grounded"), duration=0.1),
-    t("Evade_B", c("Evade_B"), c("Grounded"), duration=0.1),
-    t("Evade_L", c("Evade_L"), c("Grounded"), duration=0.1),
-    t("Evade_R", c("Evade_R"), c("Grounded"), duration=0.1),
-    t("WallRun.RunL", c("WallRunL"), c("Grounded", "false"), duration=0.1),
-    t("WallRun.RunR", c("WallRunR"), c("Grounded", "false"), duration=0.1),
-    t("WallRun.RunUp", c("WallRunUp"), c("Grounded", "false"), duration=0.1),
-]
-
-
-def ground_moves(gait_bool=None):
-    """Transitions every ground locomotion state shares: jumps, vaults, attacks, actions, gaits."""
-    out = [
-        t("VaultHigh", c("Jump"), c("WallHigh"), duration=0.1),
-        t("VaultLow", c("Jump"), c("WallLow"), duration=0.1),
-        t("LedgeJump", c("Jump"), c("Balancing"), duration=0.1),
-        t("JumpTree", c("Jump"), duration=0.1),
-        t("PunchCombo", c("Attack1"), duration=0.1),
-        t("KickCombo", c("Attack2"), duration=0.1),
-        t("Dance1", c("Dance"), c("RandomM", "equals", 1), duration=0.25),
-        t("Dance2", c("Dance"), c("RandomM", "equals", 2), duration=0.25),
-        t("Dance3", c("Dance"), c("RandomM", "equals", 3), duration=0.25),
-        t("Pull", c("Pull"), duration=0.2),
-        t("Push", c("Push"), duration=0.2),
-        t("Throw", c("Throw"), duration=0.2),
-    ] + air_exits
-    if gait_bool is None:
-        # Drawing a weapon leaves plain locomotion only; the gait trees return here first.
-        out[0:0] = [t(w + "Tree", c(w), duration=0.25) for w in ("Sword", "Bow", "Rifle", "Pistol")]
-    gaits = [("WalkTree", "Walking"), ("SprintTree", "Sprinting"), ("SneakTree", "Sneaking")]
-    for machine, b in gaits:
-        if b != gait_bool:
-            out.append(t(machine, c(b), duration=0.25))
-    if gait_bool is not None:
-        out.append(t("Move", c(gait_bool, "false"), duration=0.25))
-    return out
-
-
-def back_to_move(exit, duration=0.2):
-    return [t("Move", exit=exit, duration=duration)]
-
-
-def gait_machine(name, state, prefix, idle, tag, gait_bool):
-    return {"name": name, "default": state, "states": [
-        {"name": state, "tag": tag, "blend": blend2d(prefix, idle), "transitions": ground_moves(gait_bool)}]}
-
-
-def armed_machine(weapon, bool_name):
-    shoot = [] if weapon == "sword" else [
-        {"name": "Shoot", "tag": "Shoot", "clip": clip("shoot_" + weapon), "transitions": [
-            t("Move", c("Attack1", "false"), exit=0.95, duration=0.1)]}]
-    states = [{"name": "Armed", "tag": "MoveTree", "blend": {"type": "1d", "parameter": "AxisY", "children": [
-        {"clip": clip(weapon + "_idle"), "threshold": 0}, {"clip": clip(weapon + "_run"), "threshold": 1},
-        {"clip": clip("jog_b"), "threshold": -1}]},
-        "transitions": ([t("Move", c(bool_name, "false"), duration=0.3), t("JumpTree", c("Jump"), duration=0.1)]
-                        + ([t("SwordCombo_L", c("Attack1"), duration=0.1), t("SwordCombo_R", c("Attack2"), duration=0.1)]
-                           if weapon == "sword" else [t("Shoot", c("Attack1"), duration=0.1)])
-                        + [t("WalkTree", c("Walking"), duration=0.25), t("SprintTree", c("Sprinting"), duration=0.25),
-                           t("SneakTree", c("Sneaking"), duration=0.25)] + air_exits)}] + shoot
-    return {"name": weapon.capitalize() + "Tree", "default": "Armed", "states": states}
-
-
-def combo(name, bool_name, tag, clips_):
-    states = [
-        {"name": clips_[0][0], "tag": tag, "clip": clip(clips_[0][1]), "transitions": [
-            t(clips_[1][0], c(bool_name), exit=0.8, duration=0.1), t("Move", exit=0.9, duration=0.2)]},
-        {"name": clips_[1][0], "tag": tag, "clip": clip(clips_[1][1]), "transitions": (
-            [t(clips_[2][0], c(bool_name), exit=0.85, duration=0.1)] if len(clips_) > 2 else []) + [t("Move", exit=0.9, duration=0.2)]},
-    ]
-    if len(clips_) > 2:
-        states.append({"name": clips_[2][0], "tag": tag, "clip": clip(clips_[2][1]), "transitions": [t("Move", exit=0.9, duration=0.2)]})
-    return {"name": name, "default": clips_[0][0], "states": states}
-
-
-def sword_combo(name, bool_name, tag, parts):
-    states = []
-    for i, (state, clip_name) in enumerate(parts):
-        trans = []
-        if i + 1 < len(parts):
-            trans.append(t(parts[i + 1][0], c(bool_name), exit=0.8, duration=0.1))
-        trans.append(t("SwordTree", exit=0.95, duration=0.2))
-        states.append({"name": state, "tag": tag, "clip": clip(clip_name), "transitions": trans})
-    return {"name": name, "default": parts[0][0], "states": states}
-
-
-base_states = [
-    {"name": "Move", "tag": "MoveTree", "blend": blend2d("jog", "idle"), "transitions": ground_moves()},
-    {"name": "JumpTree", "tag": "Jump", "blend": {"type": "1d", "parameter": "AxisY", "children": [
-        {"clip": clip("jump_up"), "threshold": 0}, {"clip": clip("jump_fwd"), "threshold": 1}]},
-     "transitions": [t("Air", exit=0.95, duration=0.1)]},
-    {"name": "Air", "tag": "Jump", "blend": {"type": "1d", "parameter": "AxisY", "children": [
-        {"clip": clip("air"), "threshold": 0}, {"clip": clip("air_fwd"), "threshold": 1}]},
-     "transitions": [t("Land", c("Grounded"), c("CanLand"), duration=0.05), t("Move", c("Grounded"), c("CanLand", "false"), duration=0.1),
-                     t("Falling", exit=1.0, duration=0.3)]},
-    {"name": "Falling", "tag": "Fall", "clip": clip("fall"), "transitions": [t("Land", c("Grounded"), duration=0.05)]},
-    {"name": "Land", "tag": "Land", "clip": clip("land"), "transitions": back_to_move(0.8)},
-    {"name": "LedgeJump", "tag": "LedgeJump", "clip": clip("ledge_jump"), "transitions": [t("Air", exit=0.95, duration=0.1)]},
-    {"name": "VaultLow", "tag": "Jump", "clip": clip("vault_low"), "transitions": back_to_move(0.9)},
-    {"name": "VaultHigh", "tag": "Jump", "clip": clip("vault_high"), "transitions": back_to_move(0.9)},
-    {"name": "Dance1", "tag": "Dance", "clip": clip("dance1"), "transitions": [t("Move", exit=3.0, duration=0.3)] + air_exits},
-    {"name": "Dance2", "tag": "Dance", "clip": clip("dance2"), "transitions": [t("Move", exit=3.0, duration=0.3)] + air_exits},
-    {"name": "Dance3", "tag": "Dance", "clip": clip("dance3"), "transitions": [t("Move", exit=2.0, duration=0.3)] + air_exits},
-    {"name": "Pull", "tag": "Action", "clip": clip("pull_lever"), "transitions": back_to_move(0.95)},
-    {"name": "Push", "tag": "Action", "clip": clip("push_button"), "transitions": back_to_move(0.95)},
-    {"name": "Throw", "tag": "Action", "clip": clip("throw"), "transitions": back_to_move(0.95)},
-    {"name": "Evade_F", "tag": "Evade", "clip": clip("evade_f"), "transitions": back_to_move(0.9, 0.1)},
-    {"name": "Evade_B", "tag": "Evade", "clip": clip("evade_b"), "transitions": back_to_move(0.9, 0.1)},
-    {"name": "Evade_L", "tag": "Evade", "clip": clip("evade_l"), "transitions": back_to_move(0.9, 0.1)},
-    {"name": "Evade_R", "tag": "Evade", "clip": clip("evade_r"), "transitions": back_to_move(0.9, 0.1)},
-    {"name": "StandUpBack", "tag": "StandUp", "clip": clip("standup_back"), "transitions": back_to_move(0.95)},
-    {"name": "StandUpFront", "tag": "StandUp", "clip": clip("standup_front"), "transitions": back_to_move(0.95)},
-]
-wall_exit = [t("Air", c("WallRunL", "false"), c("WallRunR", "false"), c("WallRunUp", "false"), duration=0.15),
-             t("Move", c("Grounded"), duration=0.15)]
-base_machines = [
-    gait_machine("WalkTree", "TreeW", "walk", "idle", "WalkTree", "Walking"),
-    gait_machine("SprintTree", "TreeS", "sprint", "idle", "SprintTree", "Sprinting"),
-    gait_machine("SneakTree", "TreeSn", "sneak", "sneak_idle", "SneakTree", "Sneaking"),
-    combo("PunchCombo", "Attack1", "Attack1", [("Punch1", "punch1"), ("Punch2", "punch2")]),
-    combo("KickCombo", "Attack2", "Attack2", [("Kick1", "kick1"), ("Kick2", "kick2")]),
-    {"name": "WallRun", "default": "RunL", "states": [
-        {"name": "RunL", "tag": "WallRun", "clip": clip("wallrun_l"), "transitions": wall_exit},
-        {"name": "RunR", "tag": "WallRun", "clip": clip("wallrun_r"), "transitions": wall_exit},
-        {"name": "RunUp", "tag": "WallRun", "clip": clip("wallrun_up"), "transitions": wall_exit}]},
-    armed_machine("sword", "Sword"), armed_machine("bow", "Bow"), armed_machine("rifle", "Rifle"), armed_machine("pistol", "Pistol"),
-    sword_combo("SwordCombo_L", "Attack1", "Attack1", [("slash1", "slash1"), ("slash2", "slash2"), ("slash2.5", "slash2_5")]),
-    sword_combo("SwordCombo_R", "Attack2", "Attack2", [("slash3", "slash3"), ("slash4", "slash4"), ("slash5", "slash5")]),
-]
-graphs = {
-    "baseC": {"parameters": PARAMETERS, "layers": [
-        {"name": "Base Layer", "default": "Move", "states": base_states, "machines": base_machines, "anyState": base_any}] + ik_layers()},
-}
-
-climb_states = [
-    {"name": "Ready", "tag": "Pre", "clip": clip("climb_prep"), "transitions": [
-        t("ClimbUpLong", c("Climb"), exit=0.9, duration=0.1), t("ClimbUpShort", c("ClimbShort"), exit=0.9, duration=0.1),
-        t("ClimbDownLong", c("ClimbDown"), exit=0.9, duration=0.1), t("ClimbDownShort", c("ClimbDownShort"), exit=0.9, duration=0.1),
-        t("WallClimb", c("WallClimb"), duration=0.2), t("Hang", exit=1.0, duration=0.2)]},
-    {"name": "ClimbUpLong", "tag": "Climb", "clip": clip("climb_up_long"), "transitions": [t("Hang", c("Climb", "false"), duration=0.15)]},
-    {"name": "ClimbUpShort", "tag": "Climb", "clip": clip("climb_up_short"), "transitions": [t("Hang", c("ClimbShort", "false"), duration=0.15)]},
-    {"name": "ClimbDownLong", "tag": "Climb", "clip": clip("climb_down_long"), "transitions": [t("Hang", c("ClimbDown", "false"), duration=0.15)]},
-    {"name": "ClimbDownShort", "tag": "Climb", "clip": clip("climb_down_short"), "transitions": [t("Hang", c("ClimbDownShort", "false"), duration=0.15)]},
-    {"name": "Hang", "tag": "Hang", "blend": {"type": "1d", "parameter": "AxisX", "children": [
-        {"clip": clip("shimmy_l"), "threshold": -1}, {"clip": clip("hang"), "threshold": 0}, {"clip": clip("shimmy_r"), "threshold": 1}]},
-     "transitions": [
-         t("PullUp", c("Top"), duration=0.05), t("Overhang", c("Overhang"), duration=0.15),
-         t("CornerL", c("CornerL"), duration=0.1), t("CornerR", c("CornerR"), duration=0.1),
-         t("HangEndL", c("HangL"), duration=0.2), t("HangEndR", c("HangR"), duration=0.2),
-         t("ClimbUpLong", c("Climb"), duration=0.1), t("ClimbUpShort", c("ClimbShort"), duration=0.1),
-         t("ClimbDownLong", c("ClimbDown"), duration=0.1), t("ClimbDownShort", c("ClimbDownShort"), duration=0.1),
-         t("WallClimb", c("WallClimb"), duration=0.2), t("JumpOff", c("Jump"), duration=0.05)]},
-    {"name": "HangEndL", "tag": "Hang", "clip": clip("hang_end_l"), "transitions": [t("Hang", c("HangL", "false"), duration=0.2),
-                                                                                    t("PullUp", c("Top"), duration=0.05)]},
-    {"name": "HangEndR", "tag": "Hang", "clip": clip("hang_end_r"), "transitions": [t("Hang", c("HangR", "false"), duration=0.2),
-                                                                                    t("PullUp", c("Top"), duration=0.05)]},
-    {"name": "CornerL", "tag": "Climb", "clip": clip("corner_l"), "transitions": [t("Hang", c("CornerL", "false"), duration=0.15)]},
-    {"name": "CornerR", "tag": "Climb", "clip": clip("corner_r"), "transitions": [t("Hang", c("CornerR", "false"), duration=0.15)]},
-    {"name": "PullUp", "tag": "Top", "clip": clip("pull_up"), "transitions": []},
-    {"name": "Overhang", "tag": "Oh", "clip": clip("overhang"), "transitions": [t("Hang", exit=0.95, duration=0.15)]},
-    {"name": "WallClimb", "tag": "Climb", "blend": {"type": "1d", "parameter": "AxisY", "children": [
-        {"clip": clip("wall_climb"), "threshold": -1}, {"clip": clip("wall_hold"), "threshold": 0}, {"clip": clip("wall_climb"), "threshold": 1}]},
-     "transitions": [t("Hang", c("WallClimb", "false"), duration=0.2), t("JumpOff", c("Jump"), duration=0.05)]},
-    {"name": "JumpOff", "tag": "Jump", "clip": clip("jump_off"), "transitions": []},
-]
-graphs["climb"] = {"parameters": PARAMETERS, "layers": [{"name": "Base Layer", "default": "Ready", "states": climb_states}] + ik_layers()}
-
-graphs["swim"] = {"parameters": PARAMETERS, "layers": [{"name": "Base Layer", "default": "Tread", "states": [
-    {"name": "Tread", "tag": "Swim", "clip": clip("swim_idle"), "transitions": [
-        t("Swim", c("AxisY", "greater", 0.1), duration=0.3), t("Swim", c("AxisX", "greater", 0.1), duration=0.3),
-        t("Swim", c("AxisX", "less", -0.1), duration=0.3), t("Swim", c("AxisY", "less", -0.1), duration=0.3)]},
-    {"name": "Swim", "tag": "Swim", "clip": clip("swim"), "transitions": [
-        t("Dive", c("WaterLevel", "greater", 2.4), duration=0.4),
-        t("Tread", c("AxisY", "less", 0.1), c("AxisY", "greater", -0.1), c("AxisX", "less", 0.1), c("AxisX", "greater", -0.1), duration=0.4)]},
-    {"name": "Dive", "tag": "Swim", "clip": clip("dive"), "transitions": [
-        t("Swim", c("WaterLevel", "less", 2.0), duration=0.4),
-        t("Tread", c("AxisY", "less", 0.1), c("AxisY", "greater", -0.1), c("AxisX", "less", 0.1), c("AxisX", "greater", -0.1), duration=0.5)]},
-]}] + ik_layers()}
-
-graphs["fly"] = {"parameters": PARAMETERS, "layers": [{"name": "Base Layer", "default": "Hover", "states": [
-    {"name": "Hover", "tag": "Fly", "clip": clip("fly_idle"), "transitions": [
-        t("Fly", c("AxisY", "greater", 0.1), duration=0.3), t("Fly", c("AxisY", "less", -0.1), duration=0.3)]},
-    {"name": "Fly", "tag": "Fly", "clip": clip("fly"), "transitions": [
-        t("Hover", c("AxisY", "less", 0.1), c("AxisY", "greater", -0.1), duration=0.4)]},
-]}] + ik_layers()}
 
 
 def main():

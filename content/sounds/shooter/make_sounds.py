@@ -1,10 +1,19 @@
 #!/usr/bin/env python3
 """Makes the shooter's sounds (22.05 kHz mono WAV): shots, dry fire, reload, pick-up, aim, switch,
-footstep and explosion. Run from this folder; the output is deterministic."""
+footstep and explosion. Run from anywhere; the output is deterministic."""
 import math
 import random
 import struct
 import wave
+import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+sys.dont_write_bytecode = True  # keep the content folder free of caches
+sys.path.insert(0, os.path.join(HERE, "..", ".."))
+from generated import note  # noqa: E402
+
+WRITTEN = []
 
 R = 22050
 rnd = random.Random(7)
@@ -13,7 +22,8 @@ rnd = random.Random(7)
 def write(name, samples):
     peak = max(1e-6, max(abs(s) for s in samples))
     g = 0.8 / peak
-    with wave.open(name + ".wav", "wb") as w:
+    WRITTEN.append(name + ".wav")
+    with wave.open(os.path.join(HERE, name + ".wav"), "wb") as w:
         w.setnchannels(1)
         w.setsampwidth(2)
         w.setframerate(R)
@@ -97,3 +107,4 @@ write("aim", mul(lowpass(noise(n), 0.12), env(n, 0.04, 0.05)))
 write("weapon_switch", click(int(R * 0.06), 1800, 0.01) + silence(int(R * 0.05)) + click(int(R * 0.08), 1200, 0.015))
 n = int(R * 0.14)
 write("footstep", mix(mul(lowpass(noise(n), 0.05), env(n, 0.002, 0.03)), scale(mul(tone(n, 110, 70), env(n, 0.002, 0.03)), 0.6)))
+note(HERE, WRITTEN, __file__)

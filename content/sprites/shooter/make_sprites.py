@@ -1,8 +1,17 @@
 #!/usr/bin/env python3
-"""Makes the shooter's HUD sprites (white on transparent PNG): weapon icons and crosshairs. Run from this folder."""
+"""Makes the shooter's HUD sprites (white on transparent PNG): weapon icons and crosshairs. Run from anywhere."""
 import math
 import struct
 import zlib
+import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+sys.dont_write_bytecode = True  # keep the content folder free of caches
+sys.path.insert(0, os.path.join(HERE, "..", ".."))
+from generated import note  # noqa: E402
+
+WRITTEN = []
 
 
 def png(name, w, h, alpha):
@@ -13,7 +22,8 @@ def png(name, w, h, alpha):
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
 
-    with open(name + ".png", "wb") as f:
+    WRITTEN.append(name + ".png")
+    with open(os.path.join(HERE, name + ".png"), "wb") as f:
         f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
                 + chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b""))
 
@@ -45,3 +55,4 @@ png("cross_pistol", 64, 64, ring_cross(5, 9, 0))
 png("cross_rifle", 64, 64, ring_cross(4, 12, 0))
 png("cross_shotgun", 64, 64, ring_cross(0, 0, 18))
 png("cross_launcher", 64, 64, ring_cross(8, 14, 24))
+note(HERE, WRITTEN, __file__)

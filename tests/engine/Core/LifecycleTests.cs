@@ -73,8 +73,10 @@ public class LifecycleTests
         rc.Id = "c:";
         run.Frames(1);
         run.Runtime.Destroy(parent);
-        Assert.True(parent.IsAlive);
-        Assert.NotNull(run.Runtime.Find("Child"));
+        // Still usable to whoever holds it until the end of the frame, but no longer found.
+        Assert.True(parent.IsAlive && child.IsAlive);
+        Assert.Same(child, parent.Transform.GetChild(0).SceneObject);
+        Assert.Null(run.Runtime.Find("Child"));
         run.Frames(1);
         Assert.False(parent.IsAlive);
         Assert.False(child.IsAlive);
@@ -142,6 +144,42 @@ public class LifecycleTests
         root.BroadcastMessage("Explode", 7);
         Assert.Equal(new object?[] { 7 }, ra.Got);
         Assert.Empty(rb.Got);
+    }
+
+    [Fact]
+    public void No_finder_returns_an_object_or_component_queued_for_destruction()
+    {
+        using var run = new TestRun();
+        // The doomed copy comes first in scene order, as a duplicate brought by a newer scene does.
+        var doomed = run.Create("Bridge");
+        var doomedChild = run.Create("Panel", doomed.Transform);
+        var live = run.Create("Bridge");
+        var liveChild = run.Create("Panel", live.Transform);
+        foreach (var o in new[] { doomed, doomedChild, live, liveChild }) o.Tag = "Player";
+        var doomedReceiver = doomedChild.AddComponent<Receiver>();
+        var liveReceiver = liveChild.AddComponent<Receiver>();
+        var inactive = run.Create("Spare");
+        inactive.AddComponent<Receiver>();
+        inactive.SetActive(false);
+        Assert.Same(doomed, run.Runtime.Find("Bridge"));
+
+        run.Runtime.Destroy(doomed);
+        Assert.Same(live, run.Runtime.Find("Bridge"));
+        Assert.Same(liveChild, run.Runtime.Find("Panel"));
+        Assert.Same(liveChild, run.Runtime.Find("Bridge/Panel"));
+        Assert.Same(live, run.Runtime.FindWithTag("Player"));
+        Assert.Equal(new[] { live, liveChild }, run.Runtime.FindAllWithTag("Player"));
+        Assert.Same(liveReceiver, run.Runtime.FindObjectOfType<Receiver>());
+        Assert.Same(liveReceiver, run.Runtime.FindObjectOfType<Receiver>(includeInactive: true));
+        Assert.Equal(2, run.Runtime.FindObjectsOfType<Receiver>(includeInactive: true).Length);
+        Assert.DoesNotContain(doomedReceiver, run.Runtime.FindObjectsOfType<Receiver>(includeInactive: true));
+
+        run.Runtime.Destroy(liveReceiver);
+        Assert.Same(liveChild, run.Runtime.Find("Panel"));
+        Assert.Null(run.Runtime.FindObjectOfType<Receiver>());
+        run.Frames(1);
+        Assert.False(doomed.IsAlive);
+        Assert.Same(live, run.Runtime.Find("Bridge"));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class LevelScriptTests
         throw new FileNotFoundException($"tests/game/Course/scripts/{name} is not above the test folder");
     }
 
-    private sealed record Outcome(bool Won, bool Lost, int SavedLevel, string[] Log);
+    private sealed record Outcome(bool Won, bool Lost, int SavedLevel, int SavedCoins, string[] Log);
 
     private static Outcome Play(int level, string script, float seconds)
     {
@@ -40,7 +40,7 @@ public class LevelScriptTests
         for (var t = 0f; t < seconds && !win.ActiveSelf && !lose.ActiveSelf; t += 0.5f) run.Seconds(0.5f);
         SaveData.Instance = new SaveData();
         Tarn_SaveLoad.LoadProgress();
-        return new Outcome(win.ActiveSelf, lose.ActiveSelf, SaveData.Instance.Level, run.Log.Entries.Select(e => e.Message).ToArray());
+        return new Outcome(win.ActiveSelf, lose.ActiveSelf, SaveData.Instance.Level, SaveData.Instance.Coins, run.Log.Entries.Select(e => e.Message).ToArray());
     }
 
     [Theory]
@@ -57,6 +57,10 @@ public class LevelScriptTests
         Assert.False(o.Lost);
         Assert.Equal(level + 1, o.SavedLevel);
         Assert.DoesNotContain(o.Log, l => l.StartsWith("Entered object tag =  DeathArea", StringComparison.Ordinal));
+        // The win pays the bracket's coins into the saved balance.
+        var reward = Assert.Single(o.Log, l => l.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
+        Assert.Equal(reward, $"Reward # 0-> {o.SavedCoins} Coins");
+        Assert.True(o.SavedCoins > 0);
     }
 
     [Theory]

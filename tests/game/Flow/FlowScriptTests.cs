@@ -55,6 +55,7 @@ public sealed class FlowScriptTests : IDisposable
             // The pause asks for an interstitial; after the resume the run reaches the beacon.
             "Show Ad Called ----------> Sequence ID : 5 | Scene : Game Play - Level : 1",
             "Reward # 0-> 100 Coins",
+            "Coins earned: 100, balance 100",
             "Show Ad Called ----------> Sequence ID : 5 | Scene : Game Play - Level : 1",
             "Application quit requested",
         };
@@ -69,12 +70,14 @@ public sealed class FlowScriptTests : IDisposable
         // The level screen stored its count (one level opened by the unlock-next button) when it was left.
         Assert.Contains("\"PlayableLevels\": 2", File.ReadAllText(Path.Combine(data, "preferences.json")));
 
-        // Winning level 1 at progress level 1 saved progress level 2 with a hash that checks out on the next run.
+        // Winning level 1 at progress level 1 saved progress level 2 and the coins of the win, with a hash
+        // that checks out on the next run.
         Assert.Contains("\"Level\": 2", File.ReadAllText(Path.Combine(data, "SavedGame.json")));
+        Assert.Contains("\"Coins\": 100", File.ReadAllText(Path.Combine(data, "SavedGame.json")));
         using var next = new TestRun(data, typeof(GameManager).Assembly);
         SaveData.Instance = new SaveData();
         Tarn_SaveLoad.LoadProgress();
-        Assert.Equal((2, 0, false), (SaveData.Instance.Level, SaveData.Instance.Coins, SaveData.Instance.RemoveAds));
+        Assert.Equal((2, 100, false), (SaveData.Instance.Level, SaveData.Instance.Coins, SaveData.Instance.RemoveAds));
         Assert.False(next.Logged("Save file modification detected, Resetting your progress !"));
     }
 

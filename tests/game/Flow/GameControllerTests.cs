@@ -251,6 +251,8 @@ public class GameControllerTests
         GameManager.Instance.TaskComplete();
         GameManager.Instance.GameLoose(0);
         Assert.Equal(2, f.Run.LoggedCount("Reward # 0-> 5 Coins"));
+        // Logged twice, paid once.
+        Assert.Equal(5, SaveData.Instance.Coins);
         f.Run.Seconds(1.1f);
         Assert.True(f.Shown(c.Game_Elements.LevelFailed));
         Assert.True(f.Shown(c.Game_Elements.LevelComplete));
@@ -288,9 +290,12 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void Rewards_are_logged_per_entry_of_the_level_and_leave_the_coins_alone()
+    public void Rewards_are_logged_per_entry_and_the_coin_entries_are_credited_saved_and_shown()
     {
-        using var f = new LevelFixture(levels: 2).Start(level: 2);
+        using var f = new LevelFixture(levels: 2);
+        var line = f.Run.Create("CoinsLine").AddComponent<Text>();
+        f.Controller.Game_Elements.CoinsEarnedTexts = new[] { line };
+        f.Start(level: 2);
         SaveData.Instance.Coins = 40;
         static Reward_Info[] Entries(int coins, int other) => new[]
         {
@@ -309,7 +314,23 @@ public class GameControllerTests
         Assert.True(f.Run.Logged("Reward # 0-> 80 Coins"));
         Assert.False(f.Run.Logged("Reward # 1->"));
         Assert.True(f.Run.Logged("Reward # 2-> 3 Other"));
-        Assert.Equal(40, SaveData.Instance.Coins);
+        // Only the coin entry pays; the level was not the progress level, yet the coins are saved at once.
+        Assert.Equal((120, 80, "+80 coins"), (SaveData.Instance.Coins, f.Controller.CoinsEarned, line.Value));
+        SaveData.Instance = new SaveData();
+        Tarn_SaveLoad.LoadProgress();
+        Assert.Equal((1, 120), (SaveData.Instance.Level, SaveData.Instance.Coins));
+        Assert.False(f.Run.Logged("Save file modification detected, Resetting your progress !"));
+    }
+
+    [Fact]
+    public void A_balance_near_the_limit_stops_at_the_largest_number_instead_of_turning_negative()
+    {
+        using var f = new LevelFixture().Start();
+        f[1].GiveReward = true;
+        f[1].RewardLevels = new[] { new Reward_Data { MinTime = 0, MaxTime = 100, RewardInfo = new[] { new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = 50 } } } };
+        SaveData.Instance.Coins = int.MaxValue - 10;
+        GameManager.Instance.TaskComplete();
+        Assert.Equal(int.MaxValue, SaveData.Instance.Coins);
     }
 
     [Fact]

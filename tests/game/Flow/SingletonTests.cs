@@ -32,9 +32,11 @@ public class SingletonTests
     {
         using var run = new TestRun(typeof(GameManager).Assembly, typeof(SingletonTests).Assembly);
         Assert.Null(Bridge.Instance);
-        run.LoadText("""{ "objects": [ { "name": "B1", "components": [ { "type": "Bridge" } ] }, { "name": "B2", "components": [ { "type": "Bridge" } ] } ] }""");
+        var scene = run.LoadText("""{ "objects": [ { "name": "B1", "components": [ { "type": "Bridge" } ] }, { "name": "B2", "components": [ { "type": "Bridge" } ] } ] }""");
         var first = run.Find("B1").GetComponent<Bridge>()!;
-        var second = run.Find("B2").GetComponent<Bridge>()!;
+        var second = scene.Roots.Single(o => o.Name == "B2").GetComponent<Bridge>()!;
+        // Gone to every look-up at once, though removed only at the end of the frame.
+        Assert.Null(run.Runtime.Find("B2"));
         run.Frames(1);
         Assert.False(second.IsAlive);
         Assert.Equal((1, 0), (first.Starts, second.Starts));

@@ -245,6 +245,19 @@ public sealed class SceneManager
         return obj;
     }
 
+    /// <summary>
+    /// A template (outside any scene, not cached) built from one object's JSON, as a prefab file's root is; for
+    /// level data that lives outside the content folder. Fails with a <see cref="SceneLoadException"/> naming
+    /// <paramref name="displayName"/>, and then nothing of it is kept.
+    /// </summary>
+    public SceneObject BuildTemplate(JsonObject root, string displayName)
+    {
+        var builder = new SceneBuilder(_runtime, this);
+        var obj = builder.BuildObject(root, new SceneBuilder.Context { File = displayName }, null, "");
+        builder.BindAll();
+        return obj;
+    }
+
     /// <summary>Builds a scene from JSON text and makes it the active scene now (tests and tools).</summary>
     public Scene LoadFromText(string json, string name = "Test")
     {

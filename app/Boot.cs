@@ -120,10 +120,19 @@ public static class Boot
             if (replay != null) runtime.InputFeeders.Add(replay);
             using var recorder = cl.Record != null ? new InputRecorder(runtime, cl.Record) : null;
 
-            var frames = runtime.Run(cl.Frames, replay != null ? replay.NextFrameTime : null, recorder != null ? recorder.BeforeFrame : null);
+            var frames = runtime.Run(cl.Frames, replay != null ? replay.NextFrameTime : null, recorder != null ? recorder.BeforeFrame : null,
+                                     afterFrame: n => { if (n == 1) LogFirstFrame(runtime); });
             runtime.Log.Info($"Run ended after {frames} frames; state hash {StateHash.Of(runtime)}");
             if (cl.Profile) stdout.WriteLine(runtime.Profiler.Report());
         }
         return 0;
+    }
+
+    /// <summary>How long the start took as the player waited for it, from the moment the process was made.</summary>
+    private static void LogFirstFrame(Runtime runtime)
+    {
+        using var process = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        runtime.Log.Info($"First frame drawn {ms:0} ms after the process started");
     }
 }

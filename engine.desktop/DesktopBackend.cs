@@ -36,6 +36,7 @@ public sealed class DesktopBackend : IBackend
     public bool WindowOpen => _open;
     public int DrawCalls => _scene?.DrawCalls ?? 0;
     public int ObjectsDrawn => _scene?.ObjectsDrawn ?? 0;
+    internal SceneRenderer? Renderer3D => _scene;
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 

@@ -11,7 +11,8 @@ public sealed partial class Runtime
     /// <param name="frameLength">Each frame's length by its number (a replay's recorded lengths); null: the fixed
     /// step of <see cref="RuntimeOptions.FixedFrameTime"/> when headless, the real time since the last frame otherwise.</param>
     /// <param name="beforeFrame">Called with each frame's length just before it runs (a recorder notes it).</param>
-    public int Run(int? maxFrames = null, Func<int, float>? frameLength = null, Action<float>? beforeFrame = null)
+    /// <param name="afterFrame">Called with the number of frames run so far after each frame.</param>
+    public int Run(int? maxFrames = null, Func<int, float>? frameLength = null, Action<float>? beforeFrame = null, Action<int>? afterFrame = null)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -30,6 +31,7 @@ public sealed partial class Runtime
             beforeFrame?.Invoke(dt);
             Frame(dt);
             frames++;
+            afterFrame?.Invoke(frames);
         }
         if (!QuitRequested) NotifyQuit();
         return frames;

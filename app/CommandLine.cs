@@ -40,7 +40,7 @@ public sealed class CommandLine
           --replay FILE         feed a recording back instead of the devices
           --screenshot FILE     with a window: save the last frame as PNG
           --window WxH          window size in pixels (default 1280x720; 720x1280 for portrait)
-          --profile             print per-phase frame timings at exit
+          --profile             print per-phase frame timings, steady bytes and collections at exit
           --console             open the developer console key (F1)
           --no-ads              leave the house-ads service out
           --reset-settings      start with default settings

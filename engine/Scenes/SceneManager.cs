@@ -216,6 +216,7 @@ public sealed class SceneManager
         foreach (var r in roots) scene.AddRoot(r);
         scene.IsLive = true;
         foreach (var r in roots.ToArray()) r.RefreshActive();
+        _runtime.Profiler.SceneChanged();
         _runtime.Log.Info($"Loaded scene '{scene.Name}'");
     }
 
@@ -260,6 +261,19 @@ public sealed class SceneManager
             _templates.Remove(path);
             throw;
         }
+        return obj;
+    }
+
+    /// <summary>
+    /// A template (outside any scene, not cached) built from one object's JSON, as a prefab file's root is; for
+    /// level data that lives outside the content folder. Fails with a <see cref="SceneLoadException"/> naming
+    /// <paramref name="displayName"/>, and then nothing of it is kept.
+    /// </summary>
+    public SceneObject BuildTemplate(JsonObject root, string displayName)
+    {
+        var builder = new SceneBuilder(_runtime, this);
+        var obj = builder.BuildObject(root, new SceneBuilder.Context { File = displayName }, null, "");
+        builder.BindAll();
         return obj;
     }
 

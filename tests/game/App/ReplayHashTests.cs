@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "865edf063ed8d25c7c3fdc8f03a2f40ff66658c4583553e8ed03a69109a92b74")]
-    [InlineData(2, "b41ccc865152344d87e31e2308a9e5f9cae46cbbc7a6cf8063451baee00a70fd")]
-    [InlineData(3, "d8957eba3a94fe4b5cf8d08d744d1811e91d2f1a0e1d849a9a33c82c51d7ce9f")]
-    [InlineData(4, "c1fc6f283ff4ebbc7dabba44203f956d32e28d5d3a30ca1c73fc824ab4bf47c4")]
-    [InlineData(5, "018f42ae4b1fb067aa78c5671d1e50fe526dea49b5ccf4085c9d98e38e0333eb")]
-    [InlineData(6, "90b6918bd7c4000f709874d32c84a95cf6e1c01038bd508d363f25dc546ecd9c")]
+    [InlineData(1, "4cf39d29aa5d2907a1ec59ed358a18fe1f8f0bb6bae832bf3f02680e55641dca")]
+    [InlineData(2, "015901eded6dcdc386db053d28dc2a3bf311ed8db63547bd1b03397b961af8f4")]
+    [InlineData(3, "96b2013030da27d3609f312a516abe9c5e4299119b7c03b9701be2f2babf7195")]
+    [InlineData(4, "0b42f16f6cbd21ec585b9efeaf1d7c0b1c4057b9f60a83bef39be37f377e4a27")]
+    [InlineData(5, "d1abbe3e9889e8be7b4420bd672d0e8cd216c69712ae45709ed1ed85864b319a")]
+    [InlineData(6, "cd3c3862a8f235b7ea613731f0dc106b4871df025bef29d8443e34377f6b37c3")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -22,6 +22,7 @@ public static class Boot
         try
         {
             cl = CommandLine.Parse(args);
+            cl.CheckPaths();
         }
         catch (UsageException e)
         {
@@ -39,11 +40,19 @@ public static class Boot
         try
         {
             if (cl.InputScript != null) script = InputScript.Load(cl.InputScript);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            stderr.WriteLine($"Ledgerun: --input-script: {e.Message}");
+            return 2;
+        }
+        try
+        {
             if (cl.Replay != null) replay = InputReplay.Load(cl.Replay);
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            stderr.WriteLine($"Ledgerun: {e.Message}");
+            stderr.WriteLine($"Ledgerun: --replay: {e.Message}");
             return 2;
         }
 
@@ -92,6 +101,11 @@ public static class Boot
                 stderr.WriteLine($"Ledgerun: the content folder is missing ({runtime.Resources.Root})");
                 return 1;
             }
+            if (runtime.Scenes.BuildListError != null)
+            {
+                stderr.WriteLine($"Ledgerun: the content is damaged: {runtime.Scenes.BuildListError}");
+                return 1;
+            }
             var start = cl.Scene;
             if (cl.Level != null || cl.Player != null)
             {
@@ -118,7 +132,17 @@ public static class Boot
 
             if (script != null) runtime.InputFeeders.Add(script);
             if (replay != null) runtime.InputFeeders.Add(replay);
-            using var recorder = cl.Record != null ? new InputRecorder(runtime, cl.Record) : null;
+            InputRecorder? recorder;
+            try
+            {
+                recorder = cl.Record != null ? new InputRecorder(runtime, cl.Record) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Ledgerun: --record: {e.Message}");
+                return 2;
+            }
+            using var recording = recorder;
 
             var frames = runtime.Run(cl.Frames, replay != null ? replay.NextFrameTime : null, recorder != null ? recorder.BeforeFrame : null,
                                      afterFrame: n => { if (n == 1) LogFirstFrame(runtime); });

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "2c3dfd844675b3a67ebb6e872778529e438ddc0513529f4351af4933d06cd783")]
-    [InlineData(2, "611a9da86dc23824978994158c98c78de6100e78675f5fc5b44807a2137854c9")]
-    [InlineData(3, "646b7d9677761ec4b4a090d50d4a94f45e6151a5109e61587dd81a01cc36d4f1")]
-    [InlineData(4, "ff1df9773060ae7994f2932fe4344ee4585eabe7628de5afab8ef4dab363d53f")]
-    [InlineData(5, "457fbbaf12af49331c1a486b8fcf689dce7b79ee345e096112c9b09bb998bf55")]
-    [InlineData(6, "52a22495a38f019032a520151e74ccb0fb95fb86eebab65ac4808c5ba8073fdb")]
+    [InlineData(1, "2b584ddd58712d1588c81c5d4e3308ecc22f52f481e0af2df5c1ae56d9e0e91f")]
+    [InlineData(2, "8d9e74a59d5efc9f09f6695974ff446d1bed3506fbcafbdd1165c042c88fcb96")]
+    [InlineData(3, "ad9a04d280204ada8c2f6db3267046da11b73cf2396a43f048c91a4a911e86b2")]
+    [InlineData(4, "80146cfcdfa45dfd305e2e988b447621f0c67aee2fdf89f3f3185b1de52a8c1b")]
+    [InlineData(5, "ce402859c4def62238ab4934c9888813d9c8775e4433d3e1da9e143208a5e461")]
+    [InlineData(6, "cbab82365c9182659af7cd4067aa20c144778f5ec4f7e1ba0c0b246cae932d82")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -13,10 +13,12 @@ public sealed class InputReplay : IInputFeeder
 
     private InputReplay() { }
 
+    public const long MaxFileBytes = 64L << 20;
+
     public static InputReplay Load(string path)
     {
         var replay = new InputReplay();
-        var lines = File.ReadAllLines(path);
+        var lines = BoundedFile.ReadAllText(path, MaxFileBytes).Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();

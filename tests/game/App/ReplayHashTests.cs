@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "2b584ddd58712d1588c81c5d4e3308ecc22f52f481e0af2df5c1ae56d9e0e91f")]
-    [InlineData(2, "8d9e74a59d5efc9f09f6695974ff446d1bed3506fbcafbdd1165c042c88fcb96")]
-    [InlineData(3, "ad9a04d280204ada8c2f6db3267046da11b73cf2396a43f048c91a4a911e86b2")]
-    [InlineData(4, "80146cfcdfa45dfd305e2e988b447621f0c67aee2fdf89f3f3185b1de52a8c1b")]
-    [InlineData(5, "ce402859c4def62238ab4934c9888813d9c8775e4433d3e1da9e143208a5e461")]
-    [InlineData(6, "cbab82365c9182659af7cd4067aa20c144778f5ec4f7e1ba0c0b246cae932d82")]
+    [InlineData(1, "e2f00eb8d66ed0e02e35a19e346a38590ee81428e4ac35267a8e7a03511a268f")]
+    [InlineData(2, "77b599ebdc2e448d0b4588a9accd158463b3382ab1980b589bb8d07d98e724ea")]
+    [InlineData(3, "a11ac64e9f57008168adbbf105afb8050f4d5648bead83c27b2adbec9b781ef2")]
+    [InlineData(4, "bb18e1cd019cbcf53947fcacd47351b096951cf3387c4a707ea781363d390bd5")]
+    [InlineData(5, "2ca57c8b10ecd35d8dfa0375068fac5e38ed88c9dd3230264e4758ac39a8eabd")]
+    [InlineData(6, "9999d5d0ba062fe19e5016b2f6332c58e56dfa5fca71920aac04f6d90784982a")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -83,11 +83,57 @@ public sealed class DownloadTests : IDisposable
     [InlineData("ftp://127.0.0.1/x.png")]
     [InlineData("javascript:alert(1)")]
     [InlineData("")]
-    public void Only_web_addresses_are_fetched(string url)
+    [InlineData("redirect:file:///etc/passwd")]
+    [InlineData("redirect:javascript:alert(1)")]
+    [InlineData("redirect:data:image/png;base64,AAAA")]
+    [InlineData("redirect:market://details?id=x")]
+    [InlineData("long")]
+    public void Only_web_addresses_are_fetched_redirects_included(string url)
     {
+        if (url.StartsWith("redirect:", StringComparison.Ordinal)) url = _server.Redirect("away", url["redirect:".Length..]);
+        if (url == "long") url = _server.BaseUrl + new string('a', AppServices.MaxUrlLength);
         using var d = TextureDownload.Get(url);
         WaitFor(d);
         Assert.Equal(FetchFailure.BadAddress, d.Failure);
+        Assert.Contains("only http and https", d.Error ?? "", StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_redirect_to_a_web_address_is_followed()
+    {
+        _server.Serve("sky.png", "image/png", Png);
+        _server.Redirect("moved", "/sky.png");
+        using var d = TextureDownload.Get(_server.Redirect("moved-twice", _server.BaseUrl + "moved"));
+        WaitFor(d);
+        Assert.True(d.Succeeded, d.Error);
+        Assert.Equal(320, d.Texture!.Width);
+    }
+
+    [Fact]
+    public void A_small_file_claiming_a_huge_picture_is_refused_before_decoding()
+    {
+        var claim = Png[..33].ToArray();
+        // The header's width and height: 16384 x 16384, each side within the limit, 1 GiB of pixels together.
+        byte[] side = [0x00, 0x00, 0x40, 0x00];
+        side.CopyTo(claim, 16);
+        side.CopyTo(claim, 20);
+        using var d = TextureDownload.Get(_server.Serve("claim.png", "image/png", claim));
+        WaitFor(d);
+        Assert.Equal(FetchFailure.Data, d.Failure);
+        Assert.False(ImageHeader.TryRead(claim, out _, out _, out _));
+    }
+
+    [Fact]
+    public void A_cut_off_bundle_download_never_replaces_the_cached_file()
+    {
+        using var run = new Ledgerun.Engine.Testing.TestRun();
+        var folder = Path.Combine(run.DataDirectory, "bundles");
+        var cache = new FolderBundleCache(run.Runtime, folder);
+        var url = _server.ServeCutOff("level.bundle", "application/octet-stream", new byte[1000], claimedLength: 5000);
+        var fetch = cache.Fetch(url, 1);
+        WaitFor(fetch);
+        Assert.NotNull(fetch.Error);
+        Assert.Empty(Directory.GetFiles(folder));
     }
 
     [Fact]

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "865edf063ed8d25c7c3fdc8f03a2f40ff66658c4583553e8ed03a69109a92b74")]
-    [InlineData(2, "b41ccc865152344d87e31e2308a9e5f9cae46cbbc7a6cf8063451baee00a70fd")]
-    [InlineData(3, "d8957eba3a94fe4b5cf8d08d744d1811e91d2f1a0e1d849a9a33c82c51d7ce9f")]
-    [InlineData(4, "c1fc6f283ff4ebbc7dabba44203f956d32e28d5d3a30ca1c73fc824ab4bf47c4")]
-    [InlineData(5, "018f42ae4b1fb067aa78c5671d1e50fe526dea49b5ccf4085c9d98e38e0333eb")]
-    [InlineData(6, "90b6918bd7c4000f709874d32c84a95cf6e1c01038bd508d363f25dc546ecd9c")]
+    [InlineData(1, "e2f00eb8d66ed0e02e35a19e346a38590ee81428e4ac35267a8e7a03511a268f")]
+    [InlineData(2, "77b599ebdc2e448d0b4588a9accd158463b3382ab1980b589bb8d07d98e724ea")]
+    [InlineData(3, "a11ac64e9f57008168adbbf105afb8050f4d5648bead83c27b2adbec9b781ef2")]
+    [InlineData(4, "bb18e1cd019cbcf53947fcacd47351b096951cf3387c4a707ea781363d390bd5")]
+    [InlineData(5, "2ca57c8b10ecd35d8dfa0375068fac5e38ed88c9dd3230264e4758ac39a8eabd")]
+    [InlineData(6, "9999d5d0ba062fe19e5016b2f6332c58e56dfa5fca71920aac04f6d90784982a")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -62,7 +62,7 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
         }
     }
 
-    /// <summary>Set once the window's GL context exists; before that, measuring uses font metrics only.</summary>
+    /// <summary>Set once the window's GL context exists; before that, measuring reads the fonts' metrics.</summary>
     public void AttachGpu() => _gpu = true;
 
     public int AtlasCount => _atlases.Count;
@@ -207,8 +207,13 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
 
     private float Advance(int cp, float size)
     {
-        if (!Glyph(cp, size, out var atlas, out var index, out _))
-            return cp == '\t' ? size * 2f : size * 0.5f;
+        if (!Glyph(cp, size, out var atlas, out var index, out var face))
+        {
+            // Without a window the atlases are not built: the font's own metrics give the same advances.
+            var metric = face >= 0 ? _faces[face].Info.Advance(cp, size, SnapSize(size)) : 0f;
+            if (metric <= 0f) metric = size * 0.5f;
+            return cp == '\t' ? metric * 4f : metric;
+        }
         var g = atlas.Font.Glyphs[index];
         var adv = g.AdvanceX != 0 ? g.AdvanceX : atlas.Font.Recs[index].Width;
         var a = adv * size / atlas.Size;

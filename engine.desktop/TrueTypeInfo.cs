@@ -3,14 +3,16 @@ using System.Buffers.Binary;
 namespace Ledgerun.Engine.Desktop;
 
 /// <summary>
-/// What a TrueType file covers (its character map) and its vertical metrics. Raylib rasterises glyphs but
-/// cannot say whether a font has one, which the per-glyph fallback between fonts needs.
+/// What a TrueType file covers (its character map), its vertical metrics and its advance widths. Raylib
+/// rasterises glyphs but cannot say whether a font has one, which the per-glyph fallback between fonts needs,
+/// and it measures only once a window exists, while layout checks measure without one.
 /// </summary>
 internal sealed class TrueTypeInfo
 {
     private readonly byte[] _data;
     private readonly int _cmap;
     private readonly int _format;
+    private readonly int _hmtx = -1, _hMetrics;
     private readonly Dictionary<int, bool> _known = new();
 
     public TrueTypeInfo(byte[] data)
@@ -19,7 +21,7 @@ internal sealed class TrueTypeInfo
         var d = data.AsSpan();
         if (d.Length < 12) throw new InvalidDataException("not a TrueType font");
         int tables = U16(d, 4);
-        int cmap = -1, hhea = -1;
+        int cmap = -1, hhea = -1, hmtx = -1;
         for (var i = 0; i < tables; i++)
         {
             var rec = 12 + i * 16;
@@ -28,6 +30,7 @@ internal sealed class TrueTypeInfo
             var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(d.Slice(rec + 8, 4));
             if (tag.SequenceEqual("cmap"u8)) cmap = offset;
             else if (tag.SequenceEqual("hhea"u8)) hhea = offset;
+            else if (tag.SequenceEqual("hmtx"u8)) hmtx = offset;
         }
         if (cmap < 0 || cmap + 4 > d.Length) throw new InvalidDataException("font has no character map");
         if (hhea >= 0 && hhea + 10 <= d.Length)
@@ -35,6 +38,12 @@ internal sealed class TrueTypeInfo
             Ascent = (short)U16(d, hhea + 4);
             Descent = (short)U16(d, hhea + 6);
             LineGap = (short)U16(d, hhea + 8);
+            var metrics = U16(d, hhea + 34);
+            if (hmtx >= 0 && metrics > 0 && hmtx + metrics * 4 <= d.Length)
+            {
+                _hmtx = hmtx;
+                _hMetrics = metrics;
+            }
         }
         // Prefer the full Unicode map (format 12), then the basic one (format 4).
         int best = -1, bestFormat = 0;
@@ -70,6 +79,23 @@ internal sealed class TrueTypeInfo
         has = Glyph(codepoint) != 0;
         _known[codepoint] = has;
         return has;
+    }
+
+    /// <summary>
+    /// The advance of a character in pixels when drawn at <paramref name="pixelSize"/> from an atlas of
+    /// <paramref name="atlasSize"/> pixels, as Raylib's loader rounds it (down to whole pixels at the atlas
+    /// size); a character the font lacks measures as its '?'. Zero when the font has no horizontal metrics.
+    /// </summary>
+    public float Advance(int codepoint, float pixelSize, int atlasSize)
+    {
+        var height = Ascent - Descent;
+        if (_hmtx < 0 || height <= 0 || atlasSize <= 0) return 0f;
+        var glyph = Glyph(codepoint);
+        if (glyph == 0) glyph = Glyph('?');
+        var d = _data.AsSpan();
+        var units = U16(d, _hmtx + Math.Min(glyph, _hMetrics - 1) * 4);
+        var atAtlas = MathF.Floor(units * (float)atlasSize / height);
+        return atAtlas * pixelSize / atlasSize;
     }
 
     private int Glyph(int cp)

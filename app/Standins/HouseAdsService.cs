@@ -18,6 +18,11 @@ public sealed class HouseAdsService : Component, IAdMediationService
     public HouseAd? InterstitialAd { get; private set; }
     public bool BannerShown { get; private set; }
     public HouseAd? BannerAd { get; private set; }
+    public bool VideoShown { get; private set; }
+    public int VideoPlacement { get; private set; }
+    public HouseAd? VideoAd { get; private set; }
+    private Action<bool>? _videoFinished;
+    private double _videoAt;
     private double _interstitialAt;
     private int _next;
 
@@ -25,6 +30,10 @@ public sealed class HouseAdsService : Component, IAdMediationService
 
     public float SecondsUntilClosable => InterstitialShown ? (float)Math.Max(0.0, Settings.interstitialCloseSeconds - (Now - _interstitialAt)) : 0f;
     public bool CanCloseInterstitial => InterstitialShown && SecondsUntilClosable <= 0f;
+
+    /// <summary>Seconds of the rewarded video still to watch before the reward can be claimed.</summary>
+    public float VideoSecondsLeft => VideoShown ? (float)Math.Max(0.0, Settings.videoSeconds - (Now - _videoAt)) : 0f;
+    public bool CanClaimVideo => VideoShown && VideoSecondsLeft <= 0f;
 
     public void Initialize(bool userConsent)
     {
@@ -45,6 +54,41 @@ public sealed class HouseAdsService : Component, IAdMediationService
     public void CloseInterstitial()
     {
         if (CanCloseInterstitial) InterstitialShown = false;
+    }
+
+    /// <summary>A video card with a countdown: Skip reports it not watched, Claim (after the countdown) watched.</summary>
+    public void ShowRewardedVideo(int placementIndex, Action<bool> finished)
+    {
+        if (VideoShown)
+        {
+            // One video at a time: the one on screen keeps its answer.
+            Log.Info($"House ads: rewarded video for placement {placementIndex} refused, one is playing");
+            finished(false);
+            return;
+        }
+        VideoAd = NextAd();
+        VideoPlacement = placementIndex;
+        VideoShown = true;
+        _videoAt = Now;
+        _videoFinished = finished;
+        Log.Info($"House ads: rewarded video for placement {placementIndex} ({VideoAd?.title ?? "no ad"})");
+    }
+
+    public void SkipVideo() => EndVideo(false);
+
+    public void ClaimVideo()
+    {
+        if (CanClaimVideo) EndVideo(true);
+    }
+
+    private void EndVideo(bool watched)
+    {
+        if (!VideoShown) return;
+        VideoShown = false;
+        var finished = _videoFinished;
+        _videoFinished = null;
+        Log.Info($"House ads: rewarded video for placement {VideoPlacement} {(watched ? "watched" : "skipped")}");
+        finished?.Invoke(watched);
     }
 
     public void ShowBanner(int sceneIndex)

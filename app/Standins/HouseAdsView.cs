@@ -8,14 +8,18 @@ namespace Ledgerun.App.Standins;
 public sealed class HouseAdsView : Component
 {
     private HouseAdsService _ads = null!;
-    private SceneObject _card = null!, _banner = null!;
+    private SceneObject _card = null!, _banner = null!, _video = null!;
+    private Image _videoPicture = null!;
+    private Text _videoTitle = null!, _videoCountdown = null!;
+    private Button _claim = null!;
+    private HouseAd? _shownVideo;
     private Image _cardPicture = null!, _bannerIcon = null!;
     private Text _cardTitle = null!, _cardDesc = null!, _bannerTitle = null!;
     private Button _close = null!;
     private Text _closeLabel = null!;
     private HouseAd? _shownCard, _shownBanner;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _ads = GetComponent<HouseAdsService>()!;
         var rt = Runtime;
@@ -41,10 +45,26 @@ public sealed class HouseAdsView : Component
         _bannerIcon = UiKit.Rect(rt, b, "Icon", new Vector2(0f, 0.5f), new Vector2(72f, 72f), new Vector2(10f, 0f)).AddComponent<Image>();
         _bannerTitle = UiKit.Label(rt, b, "Title", new Vector2(0f, 0.5f), new Vector2(520f, 72f), new Vector2(96f, 0f), 26f, TextAnchor.MiddleLeft);
         UiKit.Button(rt, b, "Hide", "×", new Vector2(1f, 0.5f), new Vector2(56f, 56f), new Vector2(-12f, 0f), _ads.HideBanner);
+
+        // The rewarded video sits above the interstitial and the banner: the player asked for it.
+        _video = rt.CreateObject("RewardedVideo", canvas.Transform);
+        _video.AddComponent<ModalBlocker>();
+        var vpanel = UiKit.Rect(rt, _video.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(720f, 520f));
+        UiKit.Panel(vpanel, UiStyle.Panel);
+        var v = vpanel.Transform;
+        UiKit.Label(rt, v, "Tag", new Vector2(0f, 1f), new Vector2(240f, 32f), new Vector2(18f, -12f), 20f, TextAnchor.MiddleLeft).Value = "Rewarded video";
+        _videoPicture = UiKit.Rect(rt, v, "Picture", new Vector2(0.5f, 1f), new Vector2(640f, 260f), new Vector2(0f, -52f)).AddComponent<Image>();
+        _videoPicture.PreserveAspect = true;
+        _videoTitle = UiKit.Label(rt, v, "Title", new Vector2(0.5f, 0f), new Vector2(660f, 44f), new Vector2(0f, 140f), 30f);
+        _videoCountdown = UiKit.Label(rt, v, "Countdown", new Vector2(0.5f, 0f), new Vector2(660f, 36f), new Vector2(0f, 96f), 22f);
+        _videoCountdown.Color = UiStyle.MutedText;
+        UiKit.Button(rt, v, "VideoSkip", "Skip", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(-124f, 16f), _ads.SkipVideo);
+        _claim = UiKit.Button(rt, v, "VideoClaim", "Claim reward", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(124f, 16f), _ads.ClaimVideo, accent: true);
+
         Sync();
     }
 
-    protected internal override void OnAfterAnimation() => Sync();
+    protected override void OnAfterAnimation() => Sync();
 
     private void Sync()
     {
@@ -61,6 +81,19 @@ public sealed class HouseAdsView : Component
             var wait = _ads.SecondsUntilClosable;
             _close.Interactable = _ads.CanCloseInterstitial;
             _closeLabel.Value = wait > 0f ? $"Close in {MathF.Ceiling(wait).ToString(CultureInfo.InvariantCulture)}" : "Close";
+        }
+        _video.SetActive(_ads.VideoShown);
+        if (_ads.VideoShown)
+        {
+            if (_shownVideo != _ads.VideoAd)
+            {
+                _shownVideo = _ads.VideoAd;
+                _videoTitle.Value = _shownVideo?.title ?? "Ledgerun";
+                _videoPicture.Sprite = Picture(_shownVideo?.pictures.FirstOrDefault());
+            }
+            var left = _ads.VideoSecondsLeft;
+            _videoCountdown.Value = left > 0f ? $"Reward in {MathF.Ceiling(left).ToString(CultureInfo.InvariantCulture)} s" : "Reward ready";
+            _claim.Interactable = _ads.CanClaimVideo;
         }
         _banner.SetActive(_ads.BannerShown);
         if (_ads.BannerShown && _shownBanner != _ads.BannerAd)

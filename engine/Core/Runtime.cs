@@ -12,8 +12,16 @@ public sealed partial class Runtime : IDisposable
     private int _nextInstanceId = 1;
     private int _nextOrder;
 
-    /// <summary>The run on this thread, or null outside any run.</summary>
+    /// <summary>
+    /// The run whose frame is executing on this thread, or null outside any run. Only this file sets it.
+    /// Components use their own <see cref="Component.Runtime"/> and engine code the runtime it was given;
+    /// this is read only by the static facades for code that has neither (<see cref="Debug"/>,
+    /// <see cref="RunSlots.Current"/>, <see cref="GameSettings.Current"/>, <see cref="HostLink.Send"/>).
+    /// </summary>
     public static Runtime? Current => _current;
+
+    /// <summary>Whether this run is the one executing on the calling thread.</summary>
+    internal bool IsCurrent => _current == this;
 
     public Runtime(RuntimeOptions? options = null, IBackend? backend = null)
     {

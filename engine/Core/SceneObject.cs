@@ -15,8 +15,6 @@ public sealed class SceneObject
 
     internal bool Destroyed, DestroyQueued;
 
-    public SceneObject(string name = "Object") : this(Runtime.Current, name) { }
-
     public SceneObject(Runtime? runtime, string name)
     {
         Runtime = runtime!;

@@ -3,9 +3,5 @@ namespace Ledgerun.Engine;
 public static class AdMediation
 {
     /// <summary>The service found among the active objects of the loaded scenes, or null.</summary>
-    public static IAdMediationService? Find(Runtime? runtime = null)
-    {
-        runtime ??= Runtime.Current;
-        return runtime?.FindObjectOfType<IAdMediationService>();
-    }
+    public static IAdMediationService? Find(Runtime runtime) => runtime.FindObjectOfType<IAdMediationService>();
 }

@@ -32,9 +32,11 @@ public static class HostLink
     public static void Install(Runtime runtime, IHostApplication? host) => For(runtime).Application = host;
 
     /// <summary>Sends a command to the host of the current run. Without a host the command is lost, as on a phone without one.</summary>
-    public static void Send(string method, string? argument)
+    public static void Send(string method, string? argument) => Send(Runtime.Current, method, argument);
+
+    /// <summary>Sends a command to the run's host; without a host the command is lost.</summary>
+    public static void Send(Runtime? runtime, string method, string? argument)
     {
-        var runtime = Runtime.Current;
         var host = runtime == null ? null : For(runtime).Application;
         if (host == null)
         {
@@ -47,7 +49,7 @@ public static class HostLink
         }
         catch (Exception e)
         {
-            Debug.LogError($"Host command {method} failed: {e.GetType().Name}: {e.Message}");
+            runtime!.Log.Error($"Host command {method} failed: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -68,7 +70,7 @@ public static class HostLink
             runtime.Log.Warning($"Host callback {method} refused: its argument has {argument.Length} characters (at most {MaxArgumentLength})");
             return false;
         }
-        if (Runtime.Current != runtime)
+        if (!runtime.IsCurrent)
         {
             For(runtime).Pending.Enqueue((targetObject, method, argument));
             return true;

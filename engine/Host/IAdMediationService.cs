@@ -12,4 +12,11 @@ public interface IAdMediationService
     void HideBanner();
     /// <summary>A web address of the publisher's other games; "" when there is none.</summary>
     string LinkToMoreGames();
+
+    /// <summary>
+    /// A rewarded video for the placement. <paramref name="finished"/> is called once, on the main thread,
+    /// with true only when the player watched it to the end. A service without rewarded videos has none
+    /// to show, so nothing was watched.
+    /// </summary>
+    void ShowRewardedVideo(int placementIndex, Action<bool> finished) => finished(false);
 }

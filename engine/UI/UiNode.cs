@@ -19,4 +19,6 @@ internal struct UiNode
     /// <summary>Index after the last node of this node's subtree.</summary>
     public int End;
     public int Depth;
+    /// <summary>The overlay commands this node's own components emitted in the latest overlay build.</summary>
+    public int DrawFrom, DrawTo;
 }

@@ -19,7 +19,8 @@ public sealed partial class UiSystem
                 list.PopClip();
                 masks--;
             }
-            ref readonly var n = ref _nodes[i];
+            ref var n = ref _nodes[i];
+            n.DrawFrom = list.Count;
             if (n.Alpha > 0.002f)
             {
                 var comps = n.Object.Components;
@@ -30,6 +31,7 @@ public sealed partial class UiSystem
                     catch (Exception e) { _runtime.ReportException(ub, "draw", e); }
                 }
             }
+            n.DrawTo = list.Count;
             if (n.Masks && n.End > i + 1)
             {
                 var b = Bounds(in n);

@@ -58,7 +58,8 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Presses the UI button on the named active object as a player's click would: down, up and click at its
-    /// centre, through the same path as the pointer, so covering widgets, UI groups and modal blockers apply.
+    /// centre, through the same path as the pointer, so covering widgets, UI groups and modal blockers apply, and a
+    /// button whose centre lies outside the window cannot be pressed.
     /// False, with a warning saying why, when there is nothing to press.
     /// </summary>
     public bool Click(string objectName)
@@ -78,6 +79,9 @@ public sealed partial class UiSystem
     {
         var obj = _nodes[node].Object;
         var centre = Centre(in _nodes[node]);
+        var screen = _runtime.ScreenSize;
+        if (!(centre.X >= 0f && centre.Y >= 0f && centre.X <= screen.X && centre.Y <= screen.Y))
+            return Refuse($"click '{what}': its centre ({centre.X:0}, {centre.Y:0}) is outside the {screen.X:0}×{screen.Y:0} window");
         var hit = HitTest(centre);
         if (hit < 0) return Refuse($"click '{what}': nothing there takes the pointer (is its image a raycast target?)");
         var hitObj = _nodes[hit].Object;

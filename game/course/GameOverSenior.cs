@@ -27,12 +27,12 @@ public class GameOverSenior : Component
     public int pendulumCount;
 
     private static readonly WaitSeconds BloodTime = new(1f);
-    private Shooter.PlayerBehaviour? _shooter;
+    private ICourseCharacter? _character;
     private bool _downReported;
 
     protected override void OnBegin()
     {
-        _shooter = GetComponent<Shooter.PlayerBehaviour>();
+        _character = GetComponent<ICourseCharacter>();
         bloodSplash?.SetActive(false);
         waterBarCount = 0f;
         mudBarCount = 0f;
@@ -85,7 +85,7 @@ public class GameOverSenior : Component
 
     protected override void OnFrame()
     {
-        if (_shooter is not { dead: true } || _downReported) return;
+        if (_character is not { IsDown: true } || _downReported) return;
         _downReported = true;
         GameOverMethod(KnockedOutReason);
     }

@@ -53,4 +53,17 @@ public class FontTests
         Assert.Equal(lines * size * FontSet.LineSpacing, measured.Y, 1e-3f);
         Assert.True(measured.X <= width + 1e-3f || lines == 1);
     }
+
+    // Layout checks measure without a window: the fonts' metrics must give what the window's atlases give
+    // (these widths were read from atlases built in a window at the same sizes).
+    [Theory]
+    [InlineData("Hello World", 20f, 92f)]
+    [InlineData("Play without ads", 22.5f, 152.81f)]
+    [InlineData("WWWWiiii 0123", 33f, 217.25f)]
+    [InlineData("隐私政策 客服邮箱: abc@example.com", 13f, 183.86f)]
+    public void Without_a_window_text_measures_as_the_window_draws_it(string text, float size, float width)
+    {
+        var fonts = DesktopFonts.Measure(new Log { ToConsole = false }, Path.Combine(AppContext.BaseDirectory, "content"));
+        Assert.Equal(width, fonts.Measure(text, size).X, 0.01f);
+    }
 }

@@ -11,7 +11,7 @@ public class GeneratedContentTests
     [Fact]
     public async Task Generators_reproduce_the_committed_content()
     {
-        var source = Path.Combine(RepoRoot(), "content");
+        var source = Repo.File("content");
         // Under a folder named content, as the generated files name their scripts from the repository root.
         var scratch = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N"));
         var copy = Path.Combine(scratch, "content");
@@ -37,13 +37,6 @@ public class GeneratedContentTests
         {
             if (Directory.Exists(scratch)) Directory.Delete(scratch, true);
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Ledgerun.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no Ledgerun.sln above the test's folder");
     }
 
     private static IEnumerable<string> Files(string root) =>

@@ -22,6 +22,13 @@ public sealed class CountingAdService : Component, IAdMediationService
     public void ShowBanner(int sceneIndex) => Calls.Add("banner " + sceneIndex);
     public void HideBanner() => Calls.Add("hide");
     public string LinkToMoreGames() => Link;
+    /// <summary>The answer of the last rewarded video asked for; the test gives it.</summary>
+    public Action<bool>? VideoAnswer;
+    public void ShowRewardedVideo(int placementIndex, Action<bool> finished)
+    {
+        Calls.Add("video " + placementIndex);
+        VideoAnswer = finished;
+    }
 }
 
 public class StoreTests
@@ -122,13 +129,15 @@ public class StoreTests
 public class OfferWallTests
 {
     [Fact]
-    public void A_watched_offer_switches_the_ads_off_for_the_rest_of_the_run()
+    public void The_offer_frees_the_run_only_when_the_service_reports_the_video_watched()
     {
         using var run = new TestRun(typeof(GameManager).Assembly);
         var ads = run.Create("Ads").AddComponent<CountingAdService>();
         var panel = run.Create("OfferPanel");
+        var button = run.Create("OfferButton");
         var wall = run.Create("OfferWall").AddComponent<Tarn_OfferWall>();
         wall.OfferWall = panel;
+        wall.OfferButton = button;
         wall.SequenceID = 7;
         run.Frames(1);
         Assert.False(panel.ActiveSelf);
@@ -136,13 +145,44 @@ public class OfferWallTests
         panel.SetActive(true);
         wall.ShowRewardedVideo();
         Assert.True(run.Logged("Show Ad Called ----------> Sequence ID : 7 | Scene : Rewarded Video"));
-        wall.RewardedVideoCompleted();
+        Assert.False(GameManager.Instance.SessionAd);
+        ads.VideoAnswer!(false);
+        Assert.False(GameManager.Instance.SessionAd);
+        Assert.True(panel.ActiveSelf);
+
+        wall.ShowRewardedVideo();
+        ads.VideoAnswer!(true);
+        ads.VideoAnswer!(true);
         Assert.True(GameManager.Instance.SessionAd);
-        Assert.False(panel.ActiveSelf);
-        Assert.Equal(new[] { "interstitial 7", "hide" }, ads.Calls);
+        Assert.False(panel.ActiveSelf || button.ActiveSelf);
+        Assert.Equal(new[] { "video 7", "video 7", "hide" }, ads.Calls);
 
         Tarn_AdsManager.ShowAdvertisement(1, "Main Menu");
         Tarn_AdsManager.ShowBanner();
-        Assert.Equal(new[] { "interstitial 7", "hide" }, ads.Calls);
+        wall.ShowRewardedVideo();
+        Assert.Equal(new[] { "video 7", "video 7", "hide" }, ads.Calls);
+    }
+
+    [Theory]
+    [InlineData("no service")]
+    [InlineData("a service without videos")]
+    [InlineData("ads bought off")]
+    public void Without_a_video_to_watch_the_offer_gives_nothing(string setUp)
+    {
+        using var run = new TestRun(typeof(GameManager).Assembly, typeof(OfferWallTests).Assembly);
+        if (setUp == "a service without videos") run.Create("Ads").AddComponent<Ledgerun.Game.Tests.Publisher.FakeMediation>();
+        if (setUp == "ads bought off") run.Create("Ads").AddComponent<CountingAdService>();
+        var button = run.Create("OfferButton");
+        var wall = run.Create("OfferWall").AddComponent<Tarn_OfferWall>();
+        wall.OfferButton = button;
+        SaveData.Instance.RemoveAds = setUp == "ads bought off";
+        run.Frames(1);
+        // With ads already off there is nothing to offer.
+        Assert.Equal(setUp != "ads bought off", button.ActiveSelf);
+        var granted = false;
+        Tarn_AdsManager.ShowRewardedVideo(3, "Rewarded Video", watched => granted |= watched);
+        wall.ShowRewardedVideo();
+        Assert.False(granted || GameManager.Instance.SessionAd);
+        Assert.Equal(setUp == "no service", run.Logged(Tarn_AdsManager.NoServiceWarning));
     }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Ledgerun.App.Standins;
+using Ledgerun.Engine;
+using Ledgerun.Engine.Desktop;
+using Ledgerun.Engine.Testing;
+
+namespace Ledgerun.Game.Tests.Screens;
+
+/// <summary>
+/// The game as the executable sets it up (the stand-ins, the settings, the house ads), headless, measuring text
+/// with the game's fonts as a window draws them: for checking what a player sees on each screen.
+/// </summary>
+internal sealed class GameScreens : IDisposable
+{
+    private readonly Standins _standins;
+
+    public GameScreens(Vector2 screen)
+    {
+        Run = new TestRun(typeof(GameManager).Assembly, typeof(Standins).Assembly);
+        Runtime.ScreenSize = screen;
+        Runtime.TextMeasure = DesktopFonts.Measure(Run.Log, Runtime.Resources.Root);
+        FlowStandins.Install(Runtime, headless: true);
+        _standins = Standins.Install(Runtime, houseAds: true, console: false);
+        SettingsHost.Install(Runtime, reset: true);
+    }
+
+    public TestRun Run { get; }
+    public Runtime Runtime => Run.Runtime;
+    public HouseAdsService Ads => _standins.Ads!;
+
+    /// <summary>Loads the scene as the flow would reach it (a "GamePlay@N" plays level N) and lets it start.</summary>
+    public void Start(string scene)
+    {
+        var at = scene.IndexOf('@');
+        if (at >= 0 || scene == "GamePlay")
+        {
+            var game = GameManager.Instance;
+            game.CurrentLevel = at >= 0 ? int.Parse(scene[(at + 1)..]) : 1;
+            game.CurrentPlayer = 1;
+            game.SessionStatus = 1;
+            if (at >= 0) scene = scene[..at];
+        }
+        Run.Load(scene).Seconds(1.5f);
+        CloseInterstitial();
+    }
+
+    /// <summary>Presses the button as a player would (refused when a player could not), then lets the screen open.</summary>
+    public void Click(string name)
+    {
+        Run.Frames(1);
+        Assert.True(Runtime.Ui.Click(name), $"cannot click '{name}': " + string.Join("; ", Run.Log.Entries.TakeLast(3).Select(e => e.Message)));
+        Run.Seconds(0.5f);
+        if (name != "Close") CloseInterstitial();
+    }
+
+    /// <summary>Completes every objective of the level and waits for the result dialog.</summary>
+    public void Win(int level = 1)
+    {
+        if (level != GameManager.Instance.CurrentLevel) Start("GamePlay@" + level);
+        var game = GameManager.Instance;
+        for (var i = 0; i < 20 && game.Objectives > 0; i++)
+        {
+            game.TaskComplete();
+            Run.Frames(2);
+        }
+        Run.Seconds(4f);
+    }
+
+    public void Lose()
+    {
+        GameManager.Instance.GameLoose(0);
+        Run.Seconds(4f);
+    }
+
+    public void Interstitial()
+    {
+        Ads.ShowInterstitial(0);
+        Run.Frames(2);
+    }
+
+    /// <summary>Lets fades finish; an interstitial the screen brought up is closed as a player closes it, unless it is what is checked.</summary>
+    public void Settle(bool keepAds = false)
+    {
+        Run.Seconds(0.5f);
+        if (!keepAds) CloseInterstitial();
+    }
+
+    private void CloseInterstitial()
+    {
+        if (!Ads.InterstitialShown) return;
+        Run.Seconds(Ads.SecondsUntilClosable + 0.1f);
+        Click("Close");
+    }
+
+    public void Banner(bool shown)
+    {
+        if (shown) Ads.ShowBanner(0);
+        else Ads.HideBanner();
+        Run.Frames(2);
+    }
+
+    public void Dispose()
+    {
+        _standins.Dispose();
+        Run.Dispose();
+    }
+}

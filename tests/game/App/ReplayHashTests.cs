@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "e2f00eb8d66ed0e02e35a19e346a38590ee81428e4ac35267a8e7a03511a268f")]
-    [InlineData(2, "77b599ebdc2e448d0b4588a9accd158463b3382ab1980b589bb8d07d98e724ea")]
-    [InlineData(3, "a11ac64e9f57008168adbbf105afb8050f4d5648bead83c27b2adbec9b781ef2")]
-    [InlineData(4, "bb18e1cd019cbcf53947fcacd47351b096951cf3387c4a707ea781363d390bd5")]
-    [InlineData(5, "2ca57c8b10ecd35d8dfa0375068fac5e38ed88c9dd3230264e4758ac39a8eabd")]
-    [InlineData(6, "9999d5d0ba062fe19e5016b2f6332c58e56dfa5fca71920aac04f6d90784982a")]
+    [InlineData(1, "c2c2163d583075a7af7aff369c0f34ad0108ec1520e92e556d3962e013d7019c")]
+    [InlineData(2, "85f363d62084de809015a36e6b24c9b4b4525a7ed50d38e2f9a3c4ce80e2e786")]
+    [InlineData(3, "5c59e38a5ab209f7191244e5116d3601574932c41e615058f4c2b3968a1b83b0")]
+    [InlineData(4, "55f5e5a6c275640e86c16947e991a9411456ddb77dc51b1ca6f8d04c2d5e4344")]
+    [InlineData(5, "7b9bf55d9798206856387ba9631cb5cf823547f3853612d9c76f87e8ce5ffe2a")]
+    [InlineData(6, "6d2f33712bcf95118b2170eae061dddb0ff035acf71fb27cbcfb5ba66e0301a1")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -158,7 +158,7 @@ public sealed class HostStandin : Component, IHostApplication
     /// <summary>Queues a callback for the next frame, as a phone host answers later.</summary>
     public void Answer(string method, string argument) => _answers.Add((method, argument));
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         HostLink.Pump(Runtime);
         if (Toast.Length > 0 && Now >= _toastUntil) Toast = "";

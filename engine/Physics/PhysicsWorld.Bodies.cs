@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
             rb.AppliedKinematic = rb.IsKinematic;
             rb.DrivenLastStep = false;
             rb.PendingLinear = rb.PendingAngular = Vector3.Zero;
+            if (rb.Joints.Count > 0) ForgetJointImpulses(rb);
         }
         if (first || rb.Mass != rb.AppliedMass)
         {

@@ -35,12 +35,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Hands Jitter2 our filters only while they have work: the layer filter while a layer pair is off or two
-    /// colliders ignore each other, the trigger filter while there are triggers. Otherwise the solver runs as bare.
+    /// Hands Jitter2 our filters only while they have work: the layer filter while a layer pair is off, two
+    /// colliders ignore each other or a joint keeps its bodies apart, the trigger filter while there are triggers. Otherwise the solver runs as bare.
     /// </summary>
     private void UpdateFilters()
     {
-        IBroadPhaseFilter? broad = _layersAllOn && _ignoredPairs.Count == 0 ? null : this;
+        IBroadPhaseFilter? broad = _layersAllOn && _ignoredPairs.Count == 0 && _jointPairs.Count == 0 ? null : this;
         if (_world.BroadPhaseFilter != broad) _world.BroadPhaseFilter = broad;
         INarrowPhaseFilter narrow = _triggerCount > 0 ? this : _edgeFilter;
         if (_world.NarrowPhaseFilter != narrow) _world.NarrowPhaseFilter = narrow;
@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
     internal bool CanCollide(Collider a, Collider b)
     {
         if ((_layerMatrix[a.LayerCache] & (1u << b.LayerCache)) == 0) return false;
+        if (JoinedWithoutCollision(a.Body, b.Body)) return false;
         return a.IgnoreCount == 0 || b.IgnoreCount == 0 || !_ignoredPairs.Contains(PairKey(a, b));
     }
 

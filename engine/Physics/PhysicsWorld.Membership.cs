@@ -14,18 +14,24 @@ public sealed partial class PhysicsWorld
     internal void OnComponentCreated(Component c)
     {
         if (c is Collider or RigidBody) MarkPending(c);
+        else if (c is Joint j)
+        {
+            _joints.Add(j);
+            OnJointCreated(j);
+        }
     }
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (c is not (Collider or RigidBody)) return;
+        if (c is not (Collider or RigidBody or Joint)) return;
         if (c.IsActiveAndEnabled) MarkPending(c);
         else Leave(c);
     }
 
     internal void OnComponentDestroyed(Component c)
     {
-        if (c is Collider or RigidBody) Leave(c);
+        if (c is Collider or RigidBody or Joint) Leave(c);
+        if (c is Joint j) _joints.Remove(j);
     }
 
     internal void OnObjectActiveChanged(SceneObject obj, bool active)
@@ -34,7 +40,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is not (Collider or RigidBody) || !c.Created) continue;
+            if (c is not (Collider or RigidBody or Joint) || !c.Created) continue;
             if (active) MarkPending(c);
             else Leave(c);
         }
@@ -44,7 +50,10 @@ public sealed partial class PhysicsWorld
     {
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider or RigidBody) Leave(comps[i]);
+        {
+            if (comps[i] is Collider or RigidBody or Joint) Leave(comps[i]);
+            if (comps[i] is Joint j) _joints.Remove(j);
+        }
     }
 
     internal void OnLayerChanged(SceneObject obj)
@@ -71,6 +80,10 @@ public sealed partial class PhysicsWorld
                 rb.Pending = true;
                 _pending.Add(c);
                 break;
+            case Joint j when !j.Pending:
+                j.Pending = true;
+                _pending.Add(c);
+                break;
         }
     }
 
@@ -85,11 +98,15 @@ public sealed partial class PhysicsWorld
         {
             RemoveBody(rb);
         }
+        else if (c is Joint j && j.Registered)
+        {
+            RemoveJoint(j);
+        }
     }
 
     // ---- Joining and leaving ----
 
-    /// <summary>Settles pending joins and leaves: bodies first, so colliders find the body they belong to.</summary>
+    /// <summary>Settles pending joins and leaves: bodies first, so colliders find the body they belong to, joints last.</summary>
     internal void Flush()
     {
         while (_pending.Count > 0)
@@ -111,6 +128,14 @@ public sealed partial class PhysicsWorld
                 {
                     col.Pending = false;
                     ResolveCollider(col);
+                }
+            }
+            for (var i = 0; i < _flushing.Count; i++)
+            {
+                if (_flushing[i] is Joint j)
+                {
+                    j.Pending = false;
+                    ResolveJoint(j);
                 }
             }
         }
@@ -180,6 +205,7 @@ public sealed partial class PhysicsWorld
         _bodiesNeedSort = true;
         // Colliders below may now belong to this body instead of being static or part of a body further up.
         MarkCollidersBelow(rb.SceneObject);
+        if (_joints.Count > 0) AttachJoints(rb);
     }
 
     private void RemoveBody(RigidBody rb)
@@ -187,6 +213,7 @@ public sealed partial class PhysicsWorld
         var jb = rb.JBody!;
         rb.ShadowVelocity = jb.Velocity.ToV();
         rb.ShadowAngularVelocity = jb.AngularVelocity.ToV();
+        DetachJoints(rb);
         for (var i = rb.Colliders.Count - 1; i >= 0; i--)
         {
             var col = rb.Colliders[i];

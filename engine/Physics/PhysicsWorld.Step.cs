@@ -119,13 +119,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Teleport(RigidBody rb, Vector3 position, Quaternion rotation)
+    private void Teleport(RigidBody rb, Vector3 position, Quaternion rotation)
     {
         var jb = rb.JBody!;
         jb.Position = position.ToJ();
         jb.Orientation = rotation.ToJ();
         rb.PreviousPosition = rb.CurrentPosition = position;
         rb.PreviousRotation = rb.CurrentRotation = rotation;
+        if (rb.Joints.Count > 0) ForgetJointImpulses(rb);
     }
 
     /// <summary>Sets a kinematic body's velocities so that it arrives at the target at the end of the step; stops it after a driven step without a target.</summary>

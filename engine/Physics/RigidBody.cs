@@ -52,6 +52,9 @@ public sealed class RigidBody : Component
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal Vector3 ShadowVelocity, ShadowAngularVelocity;
+    /// <summary>Joints in the world that this body is part of (either side), and how many of them keep the pair from colliding.</summary>
+    internal readonly List<Joint> Joints = new();
+    internal int CollisionFreeJoints, Id;
 
     internal RigidBodyConstraints EffectiveConstraints => Constraints | (FreezeRotation ? RigidBodyConstraints.FreezeRotation : 0);
 
@@ -101,6 +104,7 @@ public sealed class RigidBody : Component
             PreviousPosition = CurrentPosition = value;
             HasTargetPosition = false;
             SyncedVersion = Transform.Version;
+            if (Joints.Count > 0) Physics.ForgetJointImpulses(this);
         }
     }
 
@@ -119,6 +123,7 @@ public sealed class RigidBody : Component
             PreviousRotation = CurrentRotation = q;
             HasTargetRotation = false;
             SyncedVersion = Transform.Version;
+            if (Joints.Count > 0) Physics.ForgetJointImpulses(this);
         }
     }
 

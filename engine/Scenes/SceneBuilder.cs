@@ -237,6 +237,8 @@ internal sealed class SceneBuilder
             var converted = ValueBinder.Convert(field.FieldType, value, resolver);
             field.SetValue(b.Component, converted);
         }
+        if (b.Component is IValidatedOnLoad checkedFields && checkedFields.ProblemOnLoad(out var bad) is { } problem)
+            throw new SceneLoadException(b.Context.File, b.ObjectPath, bad == type.Name ? type.Name : $"{type.Name}.{bad}", problem);
     }
 
     // ---- references ----

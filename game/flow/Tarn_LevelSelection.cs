@@ -76,6 +76,7 @@ public sealed class Tarn_LevelSelection : Component
         var game = GameManager.Instance;
         game.CurrentLevel = level;
         game.SessionStatus = 1;
+        Editor.CourseSession.Of(Runtime).PlayShippedLevel();
         LoadingScreen?.SetActive(true);
         StartRoutine(LevelStart());
     }

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "4cf39d29aa5d2907a1ec59ed358a18fe1f8f0bb6bae832bf3f02680e55641dca")]
-    [InlineData(2, "015901eded6dcdc386db053d28dc2a3bf311ed8db63547bd1b03397b961af8f4")]
-    [InlineData(3, "96b2013030da27d3609f312a516abe9c5e4299119b7c03b9701be2f2babf7195")]
-    [InlineData(4, "0b42f16f6cbd21ec585b9efeaf1d7c0b1c4057b9f60a83bef39be37f377e4a27")]
-    [InlineData(5, "d1abbe3e9889e8be7b4420bd672d0e8cd216c69712ae45709ed1ed85864b319a")]
-    [InlineData(6, "cd3c3862a8f235b7ea613731f0dc106b4871df025bef29d8443e34377f6b37c3")]
+    [InlineData(1, "764ea361b5089ed9a0c5e58e712b488e4f76ebeb70b4c1d64e15c43007a1bd0b")]
+    [InlineData(2, "7d22bc128f464f2d7ff1c2546ce7b5617fb07459f6ddfc28e223e3d841f75d56")]
+    [InlineData(3, "e8e063fdd483355b949685301ac13f7e1afc93a14e48d5e1fd4eac73c73aaf25")]
+    [InlineData(4, "a0acbfb0366a8dfae667aa48028e0d4ee79580fb01c8f22c564d9719ae474d05")]
+    [InlineData(5, "79f00b335718eff5c7c273e7b62eb87ff9c123b69cbc9daedefc6c0f92ab289b")]
+    [InlineData(6, "64327ea39efee89b767202ba124c9951c5a7d10cd619fc5720c27a392e1f675b")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -30,6 +30,7 @@ public sealed class TextureDownload : IAsyncOperation, IDisposable
     public string Url { get; }
     public bool IsDone => _task.IsCompleted;
     public float Progress => IsDone ? 1f : 0f;
+    public Task Completion => _task;
 
     public bool Succeeded { get { Finish(); return _failure == FetchFailure.None && _texture != null; } }
     /// <summary>The server answered with an error status.</summary>

@@ -87,6 +87,7 @@ public sealed class InputReplay : IInputFeeder
                 "axis" => InputEvent.SetAxis(string.Join(' ', p[1..^1]), F(p.Length - 1)),
                 "padaxis" => new InputEvent(InputEventKind.PadAxis, Name: p[1], X: F(2)),
                 "text" => new InputEvent(InputEventKind.Text, Name: p[1]),
+                "pointer" => InputEvent.PointerReset(),
                 "click" => default,
                 _ => throw new FormatException($"{where}: unknown event '{p[0]}'"),
             };

@@ -137,7 +137,7 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void The_native_panel_puts_the_downloaded_picture_into_its_image_even_after_a_reset()
+    public async Task The_native_panel_puts_the_downloaded_picture_into_its_image_even_after_a_reset()
     {
         using var p = new PublisherRun(withBridge: false);
         p.Run.LoadText("""
@@ -149,11 +149,7 @@ public sealed class DownloadTests : IDisposable
         p.Deliver("callNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "a", "creativeType": 3, "imgUrlList": ["{{url}}"] } ] }""");
         var panel = p.Run.Find("Panel").GetComponent<ADCanvasInfo>()!;
         panel.onCallNativeClose();
-        for (var i = 0; i < 2000 && !p.Run.Logged("True请求完毕"); i++)
-        {
-            p.Run.Frames(1);
-            Thread.Sleep(1);
-        }
+        Assert.True(await p.Run.FramesUntil(() => p.Run.Logged("True请求完毕")), "the panel download never finished");
         Assert.True(p.Run.Logged("开始加载图片" + url));
         Assert.True(p.Run.Logged("图片加载完成sky"));
         var sprite = panel.AdImage!.Sprite!;
@@ -176,18 +172,11 @@ public sealed class DownloadTests : IDisposable
         ] }
         """;
 
-    private static void FramesUntil(PublisherRun p, Func<bool> done)
-    {
-        for (var i = 0; i < 2000 && !done(); i++)
-        {
-            p.Run.Frames(1);
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), "the panel downloads never finished");
-    }
+    private static async Task FramesUntil(PublisherRun p, Func<bool> done) =>
+        Assert.True(await p.Run.FramesUntil(done), "the panel downloads never finished");
 
     [Fact]
-    public void Three_images_fill_every_native_slot_and_the_group_picture_but_only_the_first_icon_slot()
+    public async Task Three_images_fill_every_native_slot_and_the_group_picture_but_only_the_first_icon_slot()
     {
         using var p = new PublisherRun(withBridge: false);
         p.Run.LoadText(ThreePanels);
@@ -196,7 +185,7 @@ public sealed class DownloadTests : IDisposable
         p.Deliver("callNaviteData", payload);
         p.Deliver("callIconNaviteData", payload);
         Image Pic(string path) => p.Run.Find(path).GetComponent<Image>()!;
-        FramesUntil(p, () => p.Run.LoggedCount("图片加载完成sky") == 3 && Pic("Icon/Group/Card/Three/A").Sprite != null);
+        await FramesUntil(p, () => p.Run.LoggedCount("图片加载完成sky") == 3 && Pic("Icon/Group/Card/Three/A").Sprite != null);
         // Give a stray icon download for the second slot time to land before checking it never came.
         p.Run.Frames(30);
 
@@ -209,13 +198,13 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void The_icon_panel_downloads_without_step_lines_and_logs_a_failure_as_an_error()
+    public async Task The_icon_panel_downloads_without_step_lines_and_logs_a_failure_as_an_error()
     {
         using var p = new PublisherRun(withBridge: false);
         p.Run.LoadText(ThreePanels);
         p.Deliver("callIconNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "m", "icon": "{{_server.BaseUrl}}gone.png" } ], "icon": { "type": 2 } }""");
         const string failure = "HTTP/1.1 404 Not Found-----------------";
-        FramesUntil(p, () => p.Run.Logged(failure));
+        await FramesUntil(p, () => p.Run.Logged(failure));
         Assert.Contains(p.Run.Log.Entries, e => e.Level == LogLevel.Error && e.Message == failure);
         Assert.DoesNotContain(p.Run.Log.Entries, e => e.Message.StartsWith("开始加载图片") || e.Message == "请求中" || e.Message.EndsWith("请求完毕"));
         Assert.True(p.Run.Find("Icon/Group/Mini").ActiveSelf);
@@ -223,7 +212,7 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_panel_download_is_logged_and_leaves_the_ad_shown()
+    public async Task A_failed_panel_download_is_logged_and_leaves_the_ad_shown()
     {
         using var p = new PublisherRun(withBridge: false);
         p.Run.LoadText("""
@@ -232,11 +221,7 @@ public sealed class DownloadTests : IDisposable
                 "children": [ { "name": "Ad", "active": false, "components": [ { "type": "Image" } ] } ] } ] }
             """);
         p.Deliver("callNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "a", "creativeType": 7, "imgUrlList": ["{{_server.BaseUrl}}gone.png"] } ] }""");
-        for (var i = 0; i < 2000 && !p.Run.Logged("True请求完毕"); i++)
-        {
-            p.Run.Frames(1);
-            Thread.Sleep(1);
-        }
+        Assert.True(await p.Run.FramesUntil(() => p.Run.Logged("True请求完毕")), "the panel download never finished");
         Assert.True(p.Run.Logged("HTTP/1.1 404 Not Found-----------------"));
         Assert.True(p.Run.Find("Panel/Ad").ActiveSelf);
         Assert.Equal(new[] { ("reportAdShow", "a") }, p.Sent);

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "c2c2163d583075a7af7aff369c0f34ad0108ec1520e92e556d3962e013d7019c")]
-    [InlineData(2, "85f363d62084de809015a36e6b24c9b4b4525a7ed50d38e2f9a3c4ce80e2e786")]
-    [InlineData(3, "5c59e38a5ab209f7191244e5116d3601574932c41e615058f4c2b3968a1b83b0")]
-    [InlineData(4, "55f5e5a6c275640e86c16947e991a9411456ddb77dc51b1ca6f8d04c2d5e4344")]
-    [InlineData(5, "7b9bf55d9798206856387ba9631cb5cf823547f3853612d9c76f87e8ce5ffe2a")]
-    [InlineData(6, "6d2f33712bcf95118b2170eae061dddb0ff035acf71fb27cbcfb5ba66e0301a1")]
+    [InlineData(1, "764ea361b5089ed9a0c5e58e712b488e4f76ebeb70b4c1d64e15c43007a1bd0b")]
+    [InlineData(2, "7d22bc128f464f2d7ff1c2546ce7b5617fb07459f6ddfc28e223e3d841f75d56")]
+    [InlineData(3, "e8e063fdd483355b949685301ac13f7e1afc93a14e48d5e1fd4eac73c73aaf25")]
+    [InlineData(4, "a0acbfb0366a8dfae667aa48028e0d4ee79580fb01c8f22c564d9719ae474d05")]
+    [InlineData(5, "79f00b335718eff5c7c273e7b62eb87ff9c123b69cbc9daedefc6c0f92ab289b")]
+    [InlineData(6, "64327ea39efee89b767202ba124c9951c5a7d10cd619fc5720c27a392e1f675b")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

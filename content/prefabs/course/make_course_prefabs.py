@@ -270,3 +270,45 @@ the water and mud splashes along the bottom edge, the blood overlay over the who
 control hint line and the five on-screen action buttons (bottom right) that the power-up zones dim.
 The hero's GameOverSenior and PowerUp point at these objects.""")
 print('hud ok')
+
+
+# ---- colour-vision palettes ----
+# For each colour-vision setting, the colours of the hazards, the finish and the HUD that are replaced, by
+# their content colour. Chosen by simulating each kind of colour blindness (Machado, Oliveira and Fernandes
+# 2009) until every pair of hazard kinds, the finish beacon and the ground lie far apart (tests/game/Course/
+# ColourVisionTests.cs holds the check): reds turn hazard yellow and the beacon light cyan for green- and
+# red-blind players, the water a deeper blue for blue-blind ones.
+RED_GREEN = {
+    'red': '#f0d000', 'tip': '#f0d000', 'lava': '#a07000', 'lavaGlow': '#403000',
+    'mud': '#5a3a20', 'mudBlob': '#2e1e10',
+    'water': '#2f6fe099', 'waterDeep': '#2050c0b0',
+    'green': '#b8f0ff', 'greenGlow': '#4aa8c8', 'beam': '#b8f0ff90',
+}
+HUD_RED_GREEN = {'#3a9be0': '#2f6fe0', '#8a5a2e': '#6a4a30'}
+BLUE_YELLOW = {'water': '#2040c099', 'waterDeep': '#1a30a0b0'}
+HUD_BLUE_YELLOW = {'#3a9be0': '#2040c0'}
+
+
+def mapping(by_name, hud):
+    m = {PAL[k]: v for k, v in by_name.items()}
+    m.update(hud)
+    return dict(sorted(m.items()))
+
+
+palettes = {
+    "colours": {
+        "deuteranopia": mapping(RED_GREEN, HUD_RED_GREEN),
+        "protanopia": mapping(RED_GREEN, HUD_RED_GREEN),
+        "tritanopia": mapping(BLUE_YELLOW, HUD_BLUE_YELLOW),
+    },
+    # Colours the code picks by role: a split ahead of or behind the best run, the countdown's last seconds.
+    "roles": {
+        "ahead": {"off": "#46e07a", "deuteranopia": "#3fa9f5", "protanopia": "#3fa9f5", "tritanopia": "#46e07a"},
+        "behind": {"off": "#e0463c", "deuteranopia": "#f0a000", "protanopia": "#f0a000", "tritanopia": "#e0463c"},
+        "timerLow": {"off": "#ff0000", "deuteranopia": "#f0a000", "protanopia": "#f0a000", "tritanopia": "#ff0000"},
+    },
+}
+write('palettes/colour-vision.json', palettes,
+      """The colour-vision palettes: "colours" replaces content colours (hazards, finish beacon, HUD bars) for each
+setting; "roles" gives the colours the code picks by meaning. "off" keeps the content's colours.""")
+print('palettes ok')

@@ -36,6 +36,7 @@ public sealed class DesktopBackend : IBackend
     public bool WindowOpen => _open;
     public int DrawCalls => _scene?.DrawCalls ?? 0;
     public int ObjectsDrawn => _scene?.ObjectsDrawn ?? 0;
+    internal SceneRenderer? Renderer3D => _scene;
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -184,8 +185,9 @@ public sealed class DesktopBackend : IBackend
     }
 
     /// <summary>The window's own keys, read from the input layer so scripts and replays can press them too.</summary>
-    private void HandleOwnKeys(Runtime runtime)
+    public void HandleOwnKeys(Runtime runtime)
     {
+        if (!_open) return;
         var input = runtime.Input;
         var display = runtime.App.Display;
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
@@ -282,7 +284,6 @@ public sealed class DesktopBackend : IBackend
     public void Render(Runtime runtime)
     {
         if (!_open) return;
-        HandleOwnKeys(runtime);
         var t0 = Stopwatch.GetTimestamp();
         DrawFrame(runtime);
         if (Options.ScreenshotPath != null && Options.ScreenshotFrame == runtime.Time.FrameCount) Capture(Options.ScreenshotPath);

@@ -12,7 +12,20 @@ public sealed class StandinSettings
     public float interstitialCloseSeconds { get; set; } = 2f;
     public List<string> iconPlacements { get; set; } = new() { "105", "108" };
     public string moreGamesUrl { get; set; } = "";
+    /// <summary>Caps on what the game downloads (native ad pictures, bundles): size in bytes and time in seconds.</summary>
+    public long pictureMaxBytes { get; set; } = WebFetch.DefaultMaxBytes;
+    public float pictureTimeoutSeconds { get; set; } = (float)WebFetch.DefaultTimeout.TotalSeconds;
+    public long bundleMaxBytes { get; set; } = 64L * 1024 * 1024;
+    public float bundleTimeoutSeconds { get; set; } = 60f;
     public string? comment { get; set; }
+
+    public DownloadLimits Downloads => new()
+    {
+        PictureMaxBytes = pictureMaxBytes,
+        PictureTimeout = TimeSpan.FromSeconds(pictureTimeoutSeconds),
+        BundleMaxBytes = bundleMaxBytes,
+        BundleTimeout = TimeSpan.FromSeconds(bundleTimeoutSeconds),
+    };
 
     internal static readonly JsonSerializerOptions Json = new()
     {
@@ -40,6 +53,11 @@ public sealed class StandinSettings
             s.moreGamesUrl ??= "";
             if (!float.IsFinite(s.videoSeconds) || s.videoSeconds < 0f) s.videoSeconds = 3f;
             if (!float.IsFinite(s.interstitialCloseSeconds) || s.interstitialCloseSeconds < 0f) s.interstitialCloseSeconds = 2f;
+            var defaults = new StandinSettings();
+            if (s.pictureMaxBytes <= 0) s.pictureMaxBytes = defaults.pictureMaxBytes;
+            if (s.bundleMaxBytes <= 0) s.bundleMaxBytes = defaults.bundleMaxBytes;
+            if (!(s.pictureTimeoutSeconds is > 0f and <= 3600f)) s.pictureTimeoutSeconds = defaults.pictureTimeoutSeconds;
+            if (!(s.bundleTimeoutSeconds is > 0f and <= 3600f)) s.bundleTimeoutSeconds = defaults.bundleTimeoutSeconds;
             return s;
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidDataException or UnauthorizedAccessException)

@@ -23,6 +23,7 @@ public sealed class Standins : IDisposable
     public static Standins Install(Runtime runtime, bool houseAds, bool console)
     {
         var settings = StandinSettings.Load(runtime);
+        runtime.App.Downloads = settings.Downloads;
         LoopbackServer? server = null;
         try
         {

@@ -13,10 +13,12 @@ public sealed class InputReplay : IInputFeeder
 
     private InputReplay() { }
 
+    public const long MaxFileBytes = 64L << 20;
+
     public static InputReplay Load(string path)
     {
         var replay = new InputReplay();
-        var lines = File.ReadAllLines(path);
+        var lines = BoundedFile.ReadAllText(path, MaxFileBytes).Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
@@ -82,6 +84,7 @@ public sealed class InputReplay : IInputFeeder
                 "axis" => InputEvent.SetAxis(string.Join(' ', p[1..^1]), F(p.Length - 1)),
                 "padaxis" => new InputEvent(InputEventKind.PadAxis, Name: p[1], X: F(2)),
                 "text" => new InputEvent(InputEventKind.Text, Name: p[1]),
+                "pointer" => InputEvent.PointerReset(),
                 "click" => default,
                 _ => throw new FormatException($"{where}: unknown event '{p[0]}'"),
             };

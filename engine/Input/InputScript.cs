@@ -25,7 +25,9 @@ public sealed class InputScript : IInputFeeder
     /// <summary>Clicks go here; the default presses the UI button on the named object.</summary>
     public Func<Runtime, string, bool>? Clicker { get; set; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    public const long MaxFileBytes = 64L << 20;
+
+    public static InputScript Load(string path) => Parse(BoundedFile.ReadAllText(path, MaxFileBytes), Path.GetFileName(path));
 
     /// <summary>Parses a script; a bad line fails with its file and number.</summary>
     public static InputScript Parse(string text, string source = "script")

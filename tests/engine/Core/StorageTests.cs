@@ -162,6 +162,18 @@ public class StorageTests
     }
 
     [Fact]
+    public void An_address_longer_than_any_browser_takes_is_not_opened()
+    {
+        using var run = new TestRun();
+        var opened = 0;
+        run.Runtime.App.UrlOpener = _ => opened++;
+        Assert.True(run.Runtime.App.OpenUrl("https://example.org/" + new string('a', AppServices.MaxUrlLength - 30)));
+        Assert.False(run.Runtime.App.OpenUrl("https://example.org/" + new string('a', AppServices.MaxUrlLength)));
+        Assert.Equal(1, opened);
+        Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Length < 400 && e.Message.StartsWith("Refused to open"));
+    }
+
+    [Fact]
     public void Resource_paths_cannot_leave_the_content_folder()
     {
         using var run = new TestRun();

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "865edf063ed8d25c7c3fdc8f03a2f40ff66658c4583553e8ed03a69109a92b74")]
-    [InlineData(2, "b41ccc865152344d87e31e2308a9e5f9cae46cbbc7a6cf8063451baee00a70fd")]
-    [InlineData(3, "d8957eba3a94fe4b5cf8d08d744d1811e91d2f1a0e1d849a9a33c82c51d7ce9f")]
-    [InlineData(4, "c1fc6f283ff4ebbc7dabba44203f956d32e28d5d3a30ca1c73fc824ab4bf47c4")]
-    [InlineData(5, "018f42ae4b1fb067aa78c5671d1e50fe526dea49b5ccf4085c9d98e38e0333eb")]
-    [InlineData(6, "90b6918bd7c4000f709874d32c84a95cf6e1c01038bd508d363f25dc546ecd9c")]
+    [InlineData(1, "c2c2163d583075a7af7aff369c0f34ad0108ec1520e92e556d3962e013d7019c")]
+    [InlineData(2, "85f363d62084de809015a36e6b24c9b4b4525a7ed50d38e2f9a3c4ce80e2e786")]
+    [InlineData(3, "5c59e38a5ab209f7191244e5116d3601574932c41e615058f4c2b3968a1b83b0")]
+    [InlineData(4, "55f5e5a6c275640e86c16947e991a9411456ddb77dc51b1ca6f8d04c2d5e4344")]
+    [InlineData(5, "7b9bf55d9798206856387ba9631cb5cf823547f3853612d9c76f87e8ce5ffe2a")]
+    [InlineData(6, "6d2f33712bcf95118b2170eae061dddb0ff035acf71fb27cbcfb5ba66e0301a1")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -449,8 +449,7 @@ public sealed partial class CourseEditor
     {
         var rt = Runtime;
         _dialog = Canvas(rt, Transform, "Editor Dialog", 40);
-        var backdrop = Panel(rt, _dialog.Transform, "Backdrop", UiStyle.Backdrop, 0f);
-        backdrop.Rect().Fill();
+        Rect(rt, _dialog.Transform, "Backdrop").Fill().SceneObject.AddComponent<ModalBlocker>();
         _dialogWindow = Panel(rt, _dialog.Transform, "Window", UiStyle.Panel, UiStyle.Radius).Rect();
         _dialogTitle = Label(rt, _dialogWindow.Transform, "Title", "", Font);
         _dialogTitle.Wrap = true;

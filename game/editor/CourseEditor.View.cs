@@ -211,7 +211,7 @@ public sealed partial class CourseEditor
     {
         if (_camera == null) return null;
         var (o, d) = PointerRay();
-        if (_preview.Pick(o, d) is { } hit) return (o + d * hit.Distance, false);
+        if (_preview.PickSurface(o, d) is { } surface) return (o + d * surface, false);
         if (d.Y < -1e-4f)
         {
             var t = -o.Y / d.Y;

@@ -36,8 +36,8 @@ public sealed class CoursePalette
     private static List<PieceKind> CreateKinds() => new()
     {
         new("Start", "Start", "Goals", "", ""),
-        new("Beacon", "Beacon", "Goals", CourseDocument.BeaconPrefab, "Course"),
-        new("Clock", "Clock (+time)", "Goals", P + "TimerPickup", "Pickups"),
+        new("Beacon", "Beacon", "Goals", CourseDocument.BeaconPrefab, "Course", null, default, ScaleRule.None),
+        new("Clock", "Clock (+time)", "Goals", P + "TimerPickup", "Pickups", null, default, ScaleRule.None),
 
         new("Ground", "Sand floor", "Floors", P + "Ground", "Course", new Vector3(4, 1, 4), Bottom) { Floor = true },
         new("Grass", "Grass floor", "Floors", P + "Grass", "Course", new Vector3(6, 1, 6), Bottom) { Floor = true },

@@ -16,6 +16,7 @@ internal sealed class CoursePreview : ICourseObjects
         public required SceneObject Object;
         public required string Group;
         public MeshRenderer[] Renderers = Array.Empty<MeshRenderer>();
+        public BoxCollider[] Solids = Array.Empty<BoxCollider>();
     }
 
     private static readonly string[] TransformKeys = { "position", "rotation", "scale" };
@@ -91,7 +92,11 @@ internal sealed class CoursePreview : ICourseObjects
         var group = CourseDocument.GroupOf(piece);
         var obj = _runtime.Instantiate(template, GroupObject(group).Transform);
         if (group.Length == 0 && CourseDocument.NameOf(piece) == CourseDocument.SpawnName) AddStartMarker(_runtime, obj);
-        _live[piece] = new Live { Object = obj, Group = group, Renderers = obj.GetComponentsInChildren<MeshRenderer>(true) };
+        _live[piece] = new Live
+        {
+            Object = obj, Group = group, Renderers = obj.GetComponentsInChildren<MeshRenderer>(true),
+            Solids = obj.GetComponentsInChildren<BoxCollider>(true).Where(c => !c.IsTrigger).ToArray(),
+        };
     }
 
     private SceneObject GroupObject(string group)
@@ -167,12 +172,38 @@ internal sealed class CoursePreview : ICourseObjects
         return best;
     }
 
+    /// <summary>
+    /// The nearest solid surface under the ray, for placing a piece on: the solid colliders the game will have,
+    /// so a beacon's beam or a pool's water is not something to stand a piece on.
+    /// </summary>
+    public float? PickSurface(Vector3 origin, Vector3 direction)
+    {
+        float? best = null;
+        foreach (var (piece, live) in _live)
+        {
+            if (CourseDocument.GroupOf(piece) == "Catch" || !live.Object.ActiveSelf) continue;
+            foreach (var c in live.Solids)
+            {
+                if (!c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+                var half = c.Size * 0.5f;
+                if (Hit(c.Transform.WorldToLocal, c.Center - half, c.Center + half, origin, direction) is { } t && (best == null || t < best)) best = t;
+            }
+        }
+        return best;
+    }
+
     private static float? Hit(MeshRenderer r, Vector3 origin, Vector3 direction)
     {
-        var toLocal = r.Transform.WorldToLocal;
+        var b = r.SharedMesh.Bounds;
+        return Hit(r.Transform.WorldToLocal, b.Min, b.Max, origin, direction);
+    }
+
+    /// <summary>Where a ray enters a box given in some object's space (its distance along the ray), or null.</summary>
+    private static float? Hit(Matrix4x4 toLocal, Vector3 min, Vector3 max, Vector3 origin, Vector3 direction)
+    {
         var o = Vector3.Transform(origin, toLocal);
         var d = Vector3.TransformNormal(direction, toLocal);
-        var b = r.SharedMesh.Bounds;
+        var b = new Aabb(min, max);
         float near = 0f, far = float.MaxValue;
         for (var i = 0; i < 3; i++)
         {

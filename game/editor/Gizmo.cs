@@ -32,6 +32,25 @@ internal sealed class Gizmo
     public int HitTest(Camera camera, Vector2 screen, Vector2 pointer, Vector3 pivot, Quaternion frame)
     {
         var len = Length(camera, pivot);
+        // The ends come first: from some views two axes run along the same line on screen, and only their
+        // ends tell them apart.
+        if (Mode != GizmoMode.Rotate)
+        {
+            var head = -1;
+            var headDistance = PickPixels * 1.5f;
+            for (var axis = 0; axis < 3; axis++)
+            {
+                var end = camera.WorldToScreenPoint(pivot + AxisOf(axis, frame) * len, screen);
+                if (end.Z <= 0f) continue;
+                var d = Vector2.Distance(pointer, new Vector2(end.X, end.Y));
+                if (d < headDistance)
+                {
+                    headDistance = d;
+                    head = axis;
+                }
+            }
+            if (head >= 0) return head;
+        }
         var best = -1;
         var bestDistance = PickPixels;
         for (var axis = 0; axis < 3; axis++)

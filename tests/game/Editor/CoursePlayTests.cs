@@ -21,6 +21,7 @@ public class CoursePlayTests
             doc.AddCoursePiece(Piece(CourseDocument.BeaconPrefab, new Vector3(0, 0, 9), null), "Course");
             doc.AddCoursePiece(Piece(CourseDocument.BeaconPrefab, new Vector3(0, 0, 14), null), "Course");
             doc.SetCountdown(60);
+            doc.SetMedalTimes(10, 20, 30);
         });
         return doc;
     }
@@ -58,6 +59,14 @@ public class CoursePlayTests
         Assert.False(ui.LevelFailed!.ActiveSelf);
         Assert.Equal(1, SaveData.Instance.Level);
         Assert.False(run.Logged("Reward # 0-> "));
+
+        // Its record is kept as a level's is, under the course's own key, with a medal from its own medal times.
+        var record = LevelRecords.Of(run.Runtime).Get(CoursePlay.RecordKeyOf(id), 1);
+        Assert.NotNull(record);
+        Assert.Equal(1, record!.Wins);
+        Assert.Equal(2, record.Splits.Length);
+        Assert.Equal(Medal.Gold, record.Medal);
+        Assert.Contains(run.Log.Entries, l => l.Message.StartsWith("Course \"Straight\" won in ", StringComparison.Ordinal) && l.Message.EndsWith("gold medal", StringComparison.Ordinal));
     }
 
     [Theory]

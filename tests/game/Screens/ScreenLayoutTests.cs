@@ -44,6 +44,11 @@ public abstract class ScreenLayoutTests
         ["Play: won the last level"] = ("GamePlay@6", g => g.Win(level: 6)),
         ["Play: lost"] = ("GamePlay", g => g.Lose()),
         ["House ad"] = ("MainMenu", g => g.Interstitial()),
+        ["Course editor"] = ("CourseEditor", g => { }),
+        ["Course editor: a pendulum"] = ("CourseEditor", g => g.EditorPlace("Pendulum")),
+        ["Course editor: problems"] = ("CourseEditor", g => g.Click("Editor Save")),
+        ["Course editor: open"] = ("CourseEditor", g => g.Click("Editor Open")),
+        ["My courses"] = ("LevelSelection", g => g.Click("MyCoursesButton")),
     };
 
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>

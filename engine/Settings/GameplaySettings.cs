@@ -8,9 +8,11 @@ public sealed class GameplaySettings
 
     public bool PauseOnFocusLoss { get; set; } = true;
     public string Language { get; set; } = "en";
+    public OnScreenControlsMode OnScreenControls { get; set; } = OnScreenControlsMode.Auto;
 
     internal void Normalize()
     {
         if (Array.IndexOf(Languages, Language) < 0) Language = Languages[0];
+        if (!Enum.IsDefined(OnScreenControls)) OnScreenControls = OnScreenControlsMode.Auto;
     }
 }

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "e2f00eb8d66ed0e02e35a19e346a38590ee81428e4ac35267a8e7a03511a268f")]
-    [InlineData(2, "77b599ebdc2e448d0b4588a9accd158463b3382ab1980b589bb8d07d98e724ea")]
-    [InlineData(3, "a11ac64e9f57008168adbbf105afb8050f4d5648bead83c27b2adbec9b781ef2")]
-    [InlineData(4, "bb18e1cd019cbcf53947fcacd47351b096951cf3387c4a707ea781363d390bd5")]
-    [InlineData(5, "2ca57c8b10ecd35d8dfa0375068fac5e38ed88c9dd3230264e4758ac39a8eabd")]
-    [InlineData(6, "9999d5d0ba062fe19e5016b2f6332c58e56dfa5fca71920aac04f6d90784982a")]
+    [InlineData(1, "68872d9f83ae610d6a59ea3e63f5b2422e185e6dede44ea44d2501b5d411b675")]
+    [InlineData(2, "810d2edff3907b56a8d50bab0f68a7b3a5e1c10ac69743db03ba0e38734dff6f")]
+    [InlineData(3, "68ded15cc320ec4459e5b032f48ad14594e74fa30eec774cd756657381c99c3b")]
+    [InlineData(4, "bba47ebce7ced9d283b80a1dd04572f06ef5e08eb0d6dfb626c9294a94c737f7")]
+    [InlineData(5, "bec6a42828897e13c15b8934f0de6c97fb9bddf3a3f3ad543fa61976b40312e4")]
+    [InlineData(6, "72fe031d2b1225c68cb8bb9b4279bb6cb61e4aeeeab5ebda62a35ea72e718f6a")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

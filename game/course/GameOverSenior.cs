@@ -54,6 +54,7 @@ public class GameOverSenior : Component
                 InvokeRepeating(nameof(MudLife), 0f, 1f);
                 break;
             case "DeathArea":
+                if (GameSettings.Current?.Assist.InvincibleToRedZones == true && GameManager.Instance.RespawnAtLastBeacon(SceneObject)) break;
                 GameOverMethod(FellReason);
                 break;
             case "Pendulum":
@@ -101,7 +102,8 @@ public class GameOverSenior : Component
         // The displayed scale decides, not the counter: the bar mirrors the counter after the first step.
         if (bar.Transform.LocalScale.X < 1.0f)
         {
-            count += 0.05f;
+            // The slower-drain assist halves the step.
+            count += 0.05f * ((GameSettings.Current?.Assist.Drain ?? 100) / 100f);
             bar.Transform.LocalScale = new Vector3(count, 1f, 0f);
         }
         else

@@ -19,6 +19,7 @@ public sealed partial class Tarn_GameController
     public void ResumeGame()
     {
         FlowStartup.Unfreeze(Runtime);
+        Time.TimeScale = PlaySpeed;
         if (CapturesPointer(PlayerMain)) Runtime.App.CursorLocked = true;
     }
 

@@ -13,6 +13,7 @@ public sealed partial class Tarn_GameController
         if (currentLevel < 1 || currentLevel > Levels.Length) return;
         if (game.Objectives >= 1 && game.GameStatus != Lost)
         {
+            BeaconReached(last: false);
             if (Level.Objectives.Length == 0) Debug.LogWarning("No Objectives have been defined in the inspector !");
             else ActivateFinishPoint();
         }
@@ -25,6 +26,7 @@ public sealed partial class Tarn_GameController
         }
         else
         {
+            BeaconReached(last: true);
             if (Level.Objectives.Length == 0) Debug.LogWarning("No Objectives have been defined in the inspector !");
             else ActivateFinishPoint();
             // A course of the player's own earns no coins: anyone could build one that is won in a second.

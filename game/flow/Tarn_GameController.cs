@@ -76,6 +76,7 @@ public sealed partial class Tarn_GameController : Component, ILevelController
         SpawnPlayers();
         ActivateLevel();
         if (Level.Objectives.Length > 0) ActivateFinishPoint();
+        StartRun();
         if (isTimerEnabled) InvokeRepeating(nameof(GameTimer), 0f, 1f);
         Tarn_AdsManager.HideBanner();
     }

@@ -10,23 +10,23 @@ public class NoDisplayTests
 {
     private const string Failure = "The window could not be opened (";
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("")]
-    [InlineData(":77")]
+    [InlineData("unserved")]
     [InlineData("no-such-host:0")]
     public void Without_a_reachable_display_the_game_exits_with_1_and_says_why(string display)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (display == "unserved") display = UnservedDisplay();
         var (code, output) = Start(new Dictionary<string, string> { ["DISPLAY"] = display });
         Assert.Equal(1, code);
         Assert.Single(Lines(output), l => l.Contains(Failure) && l.EndsWith("use --headless", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [XvfbFact]
     public void A_server_that_refuses_the_windows_own_connection_ends_in_exit_1_not_a_crash()
     {
         using var server = RefusingXServer.Start();
-        if (server == null) return; // no Xvfb here: the theory above still covers the missing display
+        Assert.NotNull(server);
         var (code, output) = Start(new Dictionary<string, string> { ["DISPLAY"] = ":" + server.Display, ["XAUTHORITY"] = "/dev/null" });
         Assert.True(code == 1, $"exit {code}: {output}");
         Assert.Single(Lines(output), l => l.Contains(Failure));
@@ -38,10 +38,9 @@ public class NoDisplayTests
     /// Windowed starts in a row, each on a fresh private screen as a player's first start is: none may crash.
     /// LEDGERUN_WINDOW_STARTS sets the count (100 for the full run).
     /// </summary>
-    [DisplayFact]
+    [XvfbFact]
     public void Windowed_starts_in_a_row_all_open_or_fail_cleanly()
     {
-        if (Display.Kind != DisplayKind.Xvfb) return;
         var count = int.TryParse(Environment.GetEnvironmentVariable("LEDGERUN_WINDOW_STARTS"), out var n) ? n : 3;
         var codes = new Dictionary<int, int>();
         for (var i = 0; i < count; i++)
@@ -51,6 +50,14 @@ public class NoDisplayTests
             Assert.True(code == 0 || (code == 1 && output.Contains(Failure)), $"start {i + 1}: exit {code}\n{output}");
         }
         Assert.True(codes.GetValueOrDefault(0) > 0, "no start opened a window");
+    }
+
+    /// <summary>A local display number no X server answers on now (no socket and no lock file for it).</summary>
+    private static string UnservedDisplay()
+    {
+        for (var n = 170; n < 400; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
+        throw new InvalidOperationException("every display from :170 to :399 is taken");
     }
 
     private static string[] Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -83,5 +90,24 @@ public class NoDisplayTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+}
+
+/// <summary>A theory about the Linux window layer: reported skipped, not passed, on other systems.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the display checks are Linux's (DISPLAY and X servers)";
+    }
+}
+
+/// <summary>A test that starts its own Xvfb servers: reported skipped where Xvfb and xvfb-run are not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || Display.FindOnPath("Xvfb") == null || Display.FindOnPath("xvfb-run") == null)
+            Skip = "Xvfb (with xvfb-run) is not installed";
     }
 }

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "68872d9f83ae610d6a59ea3e63f5b2422e185e6dede44ea44d2501b5d411b675")]
-    [InlineData(2, "810d2edff3907b56a8d50bab0f68a7b3a5e1c10ac69743db03ba0e38734dff6f")]
-    [InlineData(3, "68ded15cc320ec4459e5b032f48ad14594e74fa30eec774cd756657381c99c3b")]
-    [InlineData(4, "bba47ebce7ced9d283b80a1dd04572f06ef5e08eb0d6dfb626c9294a94c737f7")]
-    [InlineData(5, "bec6a42828897e13c15b8934f0de6c97fb9bddf3a3f3ad543fa61976b40312e4")]
-    [InlineData(6, "72fe031d2b1225c68cb8bb9b4279bb6cb61e4aeeeab5ebda62a35ea72e718f6a")]
+    [InlineData(1, "764ea361b5089ed9a0c5e58e712b488e4f76ebeb70b4c1d64e15c43007a1bd0b")]
+    [InlineData(2, "7d22bc128f464f2d7ff1c2546ce7b5617fb07459f6ddfc28e223e3d841f75d56")]
+    [InlineData(3, "e8e063fdd483355b949685301ac13f7e1afc93a14e48d5e1fd4eac73c73aaf25")]
+    [InlineData(4, "a0acbfb0366a8dfae667aa48028e0d4ee79580fb01c8f22c564d9719ae474d05")]
+    [InlineData(5, "79f00b335718eff5c7c273e7b62eb87ff9c123b69cbc9daedefc6c0f92ab289b")]
+    [InlineData(6, "64327ea39efee89b767202ba124c9951c5a7d10cd619fc5720c27a392e1f675b")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

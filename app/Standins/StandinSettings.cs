@@ -11,6 +11,8 @@ public sealed class StandinSettings
     public float videoSeconds { get; set; } = 3f;
     public float interstitialCloseSeconds { get; set; } = 2f;
     public List<string> iconPlacements { get; set; } = new() { "105", "108" };
+    /// <summary>Where the icon panel puts each icon placement's ad, and as what: the game's screens leave these places free.</summary>
+    public Dictionary<string, IconSlot> iconSlots { get; set; } = new();
     public string moreGamesUrl { get; set; } = "";
     /// <summary>Caps on what the game downloads (native ad pictures, bundles): size in bytes and time in seconds.</summary>
     public long pictureMaxBytes { get; set; } = WebFetch.DefaultMaxBytes;
@@ -49,6 +51,7 @@ public sealed class StandinSettings
             if (new FileInfo(file).Length > 64 * 1024) throw new InvalidDataException("larger than 64 KiB");
             var s = JsonSerializer.Deserialize<StandinSettings>(File.ReadAllText(file), Json) ?? throw new InvalidDataException("empty");
             s.iconPlacements ??= new List<string>();
+            s.iconSlots ??= new Dictionary<string, IconSlot>();
             s.bridgeObject ??= "HostBridge";
             s.moreGamesUrl ??= "";
             if (!float.IsFinite(s.videoSeconds) || s.videoSeconds < 0f) s.videoSeconds = 3f;
@@ -66,4 +69,14 @@ public sealed class StandinSettings
             return null;
         }
     }
+}
+
+/// <summary>An icon placement's place on screen, in the native payload's own terms; type 2 is the mini ad, others the card.</summary>
+public sealed class IconSlot
+{
+    public int type { get; set; } = 1;
+    public string horizontal { get; set; } = "right";
+    public string vertical { get; set; } = "top";
+    public int horizontal_num { get; set; } = 24;
+    public int vertical_num { get; set; } = 24;
 }

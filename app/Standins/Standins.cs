@@ -52,7 +52,8 @@ public sealed class Standins : IDisposable
         }
 
         HouseAdsService? ads = null;
-        if (houseAds && settings.houseAds)
+        host.HouseAds = houseAds && settings.houseAds;
+        if (host.HouseAds)
         {
             var adsObject = runtime.CreateObject("HouseAds");
             adsObject.DontDestroyOnLoad();

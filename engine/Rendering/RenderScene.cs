@@ -119,6 +119,21 @@ public sealed class RenderScene
 
     // ---- Per frame ----
 
+    /// <summary>
+    /// Says that static renderers' materials were changed on purpose (a palette for the whole scene): they are
+    /// merged again in their new colours at the next frame instead of each being drawn on its own from then on.
+    /// </summary>
+    public void MaterialsChanged()
+    {
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Batched) continue;
+            r.Batched = false;
+            _staticDirty = true;
+        }
+    }
+
     /// <summary>Notices static renderers that moved or changed since they were merged, and rebuilds the batches when needed.</summary>
     public void BeginFrame()
     {

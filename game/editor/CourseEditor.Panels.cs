@@ -17,6 +17,7 @@ public sealed partial class CourseEditor
     private RectTransform _toolbar = null!, _palettePanel = null!, _propertiesPanel = null!, _statusBox = null!;
     private RectTransform _paletteList = null!, _propertiesList = null!;
     private Text _statusText = null!, _propertiesTitle = null!;
+    private Image _statusBack = null!;
     private readonly List<(Button Button, float Width)> _tools = new();
     private readonly Dictionary<string, (Button Button, Text Text)> _toolByName = new();
     private readonly List<SceneObject> _propertyRows = new();
@@ -53,10 +54,12 @@ public sealed partial class CourseEditor
         AddTool("Editor Check", "Check", 76, () => ShowProblems(offerDraft: false));
 
         _statusBox = Rect(rt, canvasObj.Transform, "Status");
-        _statusText = Label(rt, _statusBox.Transform, "Status Text", "", SmallFont);
+        _statusBack = Panel(rt, _statusBox.Transform, "Status Back", UiStyle.Panel, 8f);
+        _statusBack.RaycastTarget = false;
+        _statusText = Label(rt, _statusBack.Transform, "Status Text", "", SmallFont);
         _statusText.Wrap = true;
         _statusText.Alignment = TextAnchor.UpperLeft;
-        _statusText.Rect().Fill();
+        _statusText.Rect().Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-16f, -8f), Vector2.Zero);
 
         _palettePanel = Panel(rt, canvasObj.Transform, "Palette", UiStyle.Panel).Rect();
         var paletteTitle = Label(rt, _palettePanel.Transform, "Palette Title", "Pieces", Font, TextAnchor.MiddleLeft);
@@ -125,6 +128,18 @@ public sealed partial class CourseEditor
     /// Wide windows put the palette on the left and the properties on the right of the view; tall ones stack
     /// the properties under the toolbar and the palette at the bottom, clear of the banner's strip.
     /// </summary>
+    /// <summary>The status line on a panel of its own size, so it reads over any ground; none while there is nothing to say.</summary>
+    private void FitStatus()
+    {
+        var text = _statusText.Value;
+        _statusBack.SceneObject.SetActive(text.Length > 0);
+        if (text.Length == 0) return;
+        var room = MathF.Max(120f, _statusBox.SizeDelta.X + (_canvas?.Size.X ?? 1280f) * (_statusBox.AnchorMax.X - _statusBox.AnchorMin.X) - 16f);
+        // Measured at the canvas's size, drawn at the window's: a little room for the difference in the font's steps.
+        var size = Runtime.TextMeasure.MeasureWrapped(text, SmallFont, room - 12f);
+        _statusBack.Rect().Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(MathF.Min(room, size.X * 1.05f + 12f) + 16f, size.Y * 1.1f + 12f), Vector2.Zero);
+    }
+
     private void Layout()
     {
         var size = _canvas!.Size;
@@ -163,6 +178,7 @@ public sealed partial class CourseEditor
             _statusBox.Place(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 1f), new Vector2(-4 * Gap, 66f), new Vector2(2 * Gap, -(top + band + Gap)));
             _palettePanel.Place(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(-2 * Gap, band), new Vector2(0f, BannerRoom));
         }
+        FitStatus();
         var dialogSize = new Vector2(MathF.Min(660f, size.X - 24f), MathF.Min(520f, size.Y - 200f));
         _dialogWindow.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), dialogSize, new Vector2(0f, portrait ? 0f : 10f));
     }

@@ -349,6 +349,8 @@ public sealed partial class CourseEditor : Component
     private void SetStatus(string text)
     {
         _status = text;
-        if (_statusText != null) _statusText.Value = text;
+        if (_statusText == null) return;
+        _statusText.Value = text;
+        FitStatus();
     }
 }

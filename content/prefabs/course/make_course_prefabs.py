@@ -189,7 +189,7 @@ L = 'violetLight'
 def ic(name, pos, scale, rot=None): return box(name, pos, scale, L, rot=rot, shadows=False)
 zone("ZoneClimb", "ClimbBtnArea", [ic("RailL", (-0.35, 0.04, 0), (0.1, 0.03, 1.6)), ic("RailR", (0.35, 0.04, 0), (0.1, 0.03, 1.6))] +
      [ic("Rung%d" % i, (0, 0.04, -0.6 + i * 0.4), (0.7, 0.03, 0.08)) for i in range(4)], "only the climb button stays available.")
-zone("ZoneCrouch", "CrouchBtnArea", [ic("ChevL", (-0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("ChevR", (0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, 45, 0))], "only the crouch button stays available.")
+zone("ZoneCrouch", "CrouchBtnArea", [ic("ChevL", (-0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("ChevR", (0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, 45, 0))], "only the sneak button stays available.")
 zone("ZoneJump", "JumpBtnArea", [ic("ChevL", (-0.3, 0.04, -0.1), (0.9, 0.03, 0.16), (0, 45, 0)), ic("ChevR", (0.3, 0.04, -0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("Stem", (0, 0.04, -0.5), (0.16, 0.03, 0.8))], "only the jump button stays available.")
 zone("ZonePunch", "PunchBtnArea", [ic("Fist", (0, 0.08, 0), (0.8, 0.1, 0.7)), ic("Thumb", (-0.5, 0.08, -0.1), (0.2, 0.1, 0.4))], "punch and kick stay available.")
 zone("ZoneKick", "KickBtnArea", [ic("Leg", (0, 0.04, -0.2), (0.3, 0.03, 1.2)), ic("Foot", (0.25, 0.04, 0.5), (0.8, 0.03, 0.3))], "kick and punch stay available.")
@@ -241,14 +241,15 @@ def bar(prefix, label, colour, y):
     ]
 
 def action(i, name, button, label, colour):
-    # The on-screen action buttons in the order the power-up zones index them: climb, crouch, jump, punch, kick.
+    # The on-screen action buttons in the order the power-up zones index them: climb, sneak (the "crouch" zone), jump, punch, kick.
     return obj(name + "Button", comps=[rt((0, 0), (0, 0), (0, 0), (84, 84), (i * 96, 0)),
                                        {"type": "Image", "Color": colour, "CornerRadius": 42},
                                        {"type": "OnScreenButton", "ButtonName": button}],
                children=[obj("Label", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text(label, 18, "#ffffff", "MiddleCenter")])])
 
 
-hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
+# Below the gameplay HUD's canvas (order 0), so its dialogs cover the hint, the bars and the action buttons.
+hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
                                {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5},
                                {"type": "FitWholeReference"}],
           children=[
@@ -256,12 +257,18 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
     obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#6e4a2a77")]),
     obj("BloodSplash", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#b0101070")]),
     # Above the character's control strip, which takes the bottom-left corner.
-    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
-    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24))], children=[
+    # On a backing of its own: the labels stay readable over sand, grass and snow alike.
+    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=[
+        obj("Backing", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (24, 14), (0, 0)), img("#10141cb8", 12)])]
+        + bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
+    # Shown as the player's "On-screen controls" setting asks (Auto: from the first touch on).
+    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24)), {"type": "UiGroup"}, {"type": "OnScreenControls"}], children=[
         action(i, name, button, label, colour) for i, (name, button, label, colour) in enumerate([
-            ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Crouch", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
+            ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Sneak", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
             ("Punch", "Attack1", "Punch", "#d8503f"), ("Kick", "Attack3", "Kick", "#b05ad8")])]),
-    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (960, 56), (0, 210)), img("#10141cd0", 28)], children=[
+    # Under the objective at the top, clear of the hero and of the path ahead of him.
+    obj("HintText", active=False, comps=[rt((0.5, 1), (0.5, 1), (0.5, 1), (960, 52), (0, -146)), img("#10141cd0", 26),
+                                         {"type": "FitToText", "Padding": 16, "MinHeight": 52}], children=[
         obj("Line", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (-32, 0), (0, 0)), text("", 26, "#ffe9a8", "MiddleCenter")])]),
 ])
 write('prefabs/course/CourseHud.prefab.json', hud,
@@ -270,3 +277,45 @@ the water and mud splashes along the bottom edge, the blood overlay over the who
 control hint line and the five on-screen action buttons (bottom right) that the power-up zones dim.
 The hero's GameOverSenior and PowerUp point at these objects.""")
 print('hud ok')
+
+
+# ---- colour-vision palettes ----
+# For each colour-vision setting, the colours of the hazards, the finish and the HUD that are replaced, by
+# their content colour. Chosen by simulating each kind of colour blindness (Machado, Oliveira and Fernandes
+# 2009) until every pair of hazard kinds, the finish beacon and the ground lie far apart (tests/game/Course/
+# ColourVisionTests.cs holds the check): reds turn hazard yellow and the beacon light cyan for green- and
+# red-blind players, the water a deeper blue for blue-blind ones.
+RED_GREEN = {
+    'red': '#f0d000', 'tip': '#f0d000', 'lava': '#a07000', 'lavaGlow': '#403000',
+    'mud': '#5a3a20', 'mudBlob': '#2e1e10',
+    'water': '#2f6fe099', 'waterDeep': '#2050c0b0',
+    'green': '#b8f0ff', 'greenGlow': '#4aa8c8', 'beam': '#b8f0ff90',
+}
+HUD_RED_GREEN = {'#3a9be0': '#2f6fe0', '#8a5a2e': '#6a4a30'}
+BLUE_YELLOW = {'water': '#2040c099', 'waterDeep': '#1a30a0b0'}
+HUD_BLUE_YELLOW = {'#3a9be0': '#2040c0'}
+
+
+def mapping(by_name, hud):
+    m = {PAL[k]: v for k, v in by_name.items()}
+    m.update(hud)
+    return dict(sorted(m.items()))
+
+
+palettes = {
+    "colours": {
+        "deuteranopia": mapping(RED_GREEN, HUD_RED_GREEN),
+        "protanopia": mapping(RED_GREEN, HUD_RED_GREEN),
+        "tritanopia": mapping(BLUE_YELLOW, HUD_BLUE_YELLOW),
+    },
+    # Colours the code picks by role: a split ahead of or behind the best run, the countdown's last seconds.
+    "roles": {
+        "ahead": {"off": "#46e07a", "deuteranopia": "#3fa9f5", "protanopia": "#3fa9f5", "tritanopia": "#46e07a"},
+        "behind": {"off": "#e0463c", "deuteranopia": "#f0a000", "protanopia": "#f0a000", "tritanopia": "#e0463c"},
+        "timerLow": {"off": "#ff0000", "deuteranopia": "#f0a000", "protanopia": "#f0a000", "tritanopia": "#ff0000"},
+    },
+}
+write('palettes/colour-vision.json', palettes,
+      """The colour-vision palettes: "colours" replaces content colours (hazards, finish beacon, HUD bars) for each
+setting; "roles" gives the colours the code picks by meaning. "off" keeps the content's colours.""")
+print('palettes ok')

@@ -377,6 +377,7 @@ def patch_gameplay():
     objects.append({"name": "Ghost", "components": [
         {"type": "MeshRenderer", "enabled": False, "CastShadows": False, "Material": {"Color": "#c0ebff60", "Transparent": True}},
         {"type": "RunGhost", "Tint": "#c0ebff60"}]})
+
     objects.append({"name": "Levels", "children": [
         {"prefab": "prefabs/levels/Level%d" % lv.number, "position": [SPACING * (lv.number - 1), 0, 0]} for lv in BUILT]})
 
@@ -399,7 +400,10 @@ def patch_gameplay():
         {"type": "PowerUp", "gameControllerObj": {"ref": "GameController", "component": "Tarn_GameController"},
          "buttonsControls": [{"ref": hud + "ActionButtons/%sButton" % n, "component": "Image"} for n in ("Climb", "Crouch", "Jump", "Punch", "Kick")]},
     ]})
-    controller = next(c for c in by_name["GameController"]["components"] if c["type"] == "Tarn_GameController")
+    # Beside the controller, a painter repaints the hazards, the beacons and the HUD in the player's colour-vision palette.
+    gc = by_name["GameController"]["components"]
+    gc[:] = [c for c in gc if c["type"] != "ColourVisionPainter"] + [{"type": "ColourVisionPainter"}]
+    controller = next(c for c in gc if c["type"] == "Tarn_GameController")
     controller["Players"][0]["PlayerObject"] = {"ref": "Characters/Hero"}
     controller["Levels"] = records("Levels/")
     with open(path, "w", encoding="utf-8") as f:

@@ -192,5 +192,4 @@ public class StorageTests
         var found = run.Runtime.Resources.ResolveFile(path, new[] { ".prefab.json", ".scene.json" });
         Assert.Equal(expected, found == null ? null : Path.GetRelativePath(run.Runtime.Resources.Root, found).Replace('\\', '/'));
     }
-
 }

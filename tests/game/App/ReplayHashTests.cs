@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "c2c2163d583075a7af7aff369c0f34ad0108ec1520e92e556d3962e013d7019c")]
-    [InlineData(2, "85f363d62084de809015a36e6b24c9b4b4525a7ed50d38e2f9a3c4ce80e2e786")]
-    [InlineData(3, "5c59e38a5ab209f7191244e5116d3601574932c41e615058f4c2b3968a1b83b0")]
-    [InlineData(4, "55f5e5a6c275640e86c16947e991a9411456ddb77dc51b1ca6f8d04c2d5e4344")]
-    [InlineData(5, "7b9bf55d9798206856387ba9631cb5cf823547f3853612d9c76f87e8ce5ffe2a")]
-    [InlineData(6, "6d2f33712bcf95118b2170eae061dddb0ff035acf71fb27cbcfb5ba66e0301a1")]
+    [InlineData(1, "e46eb934d5845cf92e241d6e4e4f5164ca024a47badaa1418f163bae16b5d219")]
+    [InlineData(2, "21cf7ffd5a312b30df9a0ad3cdfceae6c9931580f9ab9fb452727b6f628d0cb9")]
+    [InlineData(3, "96fcb917b57f5d92620bbf0f42036c35c7809dc60df3edefce11483cdcfc3a6e")]
+    [InlineData(4, "16415a0603f199da170c9def8778b3267b4950e9c212fe79777b384d7e5705dd")]
+    [InlineData(5, "f0ddb778fbd3b16f26f09e736902b291daa2b23700f2f4e7a8f1a0fbb03e8bad")]
+    [InlineData(6, "7bb21b407bdee17a4aacddc6cae964ffcdb13230b249053e228b99140fbafd48")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

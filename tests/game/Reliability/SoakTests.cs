@@ -62,12 +62,17 @@ public sealed class SoakScripts(int seed)
     }
 }
 
+/// <summary>The soak measures the process's heap, so nothing else runs beside it.</summary>
+[CollectionDefinition(nameof(SoakTests), DisableParallelization = true)]
+public sealed class SoakCollection;
+
 /// <summary>
 /// Random play across all six levels and every character, each level loaded and left many times (to the menu or
 /// by a retry), with the run-wide stand-ins and settings installed as the game starts: no exception may reach the
 /// log, and memory stays flat (the last third's peak within 5% of the first third's). Two minutes of game time here;
 /// LEDGERUN_SOAK_MINUTES sets a longer run (30 for the full soak, see the README).
 /// </summary>
+[Collection(nameof(SoakTests))]
 public class SoakTests(ITestOutputHelper output)
 {
     [Fact]

@@ -66,6 +66,22 @@ internal sealed class GameScreens : IDisposable
         Run.Seconds(4f);
     }
 
+    /// <summary>Shows the level's longest control hint in the HUD's hint band, as its trigger would.</summary>
+    public void LongestHint()
+    {
+        var hint = Runtime.FindObjectsOfType<ControlHint>().Select(h => h.hint).MaxBy(h => h.Length)!;
+        var band = Runtime.AllObjects().First(o => o.Name == ControlHint.HintObjectName);
+        band.GetComponentInChildren<Text>(includeInactive: true)!.Value = hint;
+        band.SetActive(true);
+        Run.Frames(2);
+    }
+
+    public void OnScreenButtons(OnScreenControlsMode mode)
+    {
+        GameSettings.Of(Runtime).Game.OnScreenControls = mode;
+        Run.Frames(2);
+    }
+
     public void Lose()
     {
         GameManager.Instance.GameLoose(0);

@@ -182,8 +182,7 @@ public sealed partial class Runtime
     }
     public void NotifyQuit() => NotifyAppCore(Callbacks.AppQuit, false);
 
-    internal void ReportException(Component c, string callback, Exception e)
-    {
-        Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{callback} on '{c.SceneObject?.Name}': {e.Message}\n{e.StackTrace}");
-    }
+    internal void ReportException(Component c, string callback, Exception e) => (_faultLog ??= new FaultLog(Log, Time)).Report(c, callback, e);
+
+    private FaultLog? _faultLog;
 }

@@ -43,6 +43,11 @@ public static class SceneFile
             CheckTexts(root, displayName);
             return root;
         }
+        catch (ArgumentException e)
+        {
+            // Text handed over in memory (not read from a file) holding a lone surrogate.
+            throw new SceneLoadException(displayName, null, null, $"a text that is not valid Unicode: {e.Message}", e);
+        }
         catch (InvalidOperationException e)
         {
             // A member name that does not decode, met while the parser checks names for duplicates.

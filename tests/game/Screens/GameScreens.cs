@@ -66,6 +66,14 @@ internal sealed class GameScreens : IDisposable
         Run.Seconds(4f);
     }
 
+    /// <summary>Places a piece of the editor's palette in front of its camera and selects it.</summary>
+    public void EditorPlace(string kind)
+    {
+        var editor = Runtime.FindObjectOfType<Ledgerun.Game.Editor.CourseEditor>()!;
+        editor.PlaceAt(editor.Palette.ById(kind)!, new Vector3(0f, 0f, 6f), onGroundPlane: true);
+        Run.Frames(2);
+    }
+
     /// <summary>Shows the level's longest control hint in the HUD's hint band, as its trigger would.</summary>
     public void LongestHint()
     {

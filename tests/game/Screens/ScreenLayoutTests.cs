@@ -51,6 +51,11 @@ public abstract class ScreenLayoutTests
         ["Play 5: longest hint"] = ("GamePlay@5", g => g.LongestHint()),
         ["Play 6: longest hint, on-screen buttons on"] = ("GamePlay@6", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.LongestHint(); }),
         ["House ad"] = ("MainMenu", g => g.Interstitial()),
+        ["Course editor"] = ("CourseEditor", g => { }),
+        ["Course editor: a pendulum"] = ("CourseEditor", g => g.EditorPlace("Pendulum")),
+        ["Course editor: problems"] = ("CourseEditor", g => g.Click("Editor Save")),
+        ["Course editor: open"] = ("CourseEditor", g => g.Click("Editor Open")),
+        ["My courses"] = ("LevelSelection", g => g.Click("MyCoursesButton")),
     };
 
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>

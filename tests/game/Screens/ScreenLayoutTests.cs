@@ -44,6 +44,9 @@ public abstract class ScreenLayoutTests
         ["Play: won the last level"] = ("GamePlay@6", g => g.Win(level: 6)),
         ["Play: lost"] = ("GamePlay", g => g.Lose()),
         ["House ad"] = ("MainMenu", g => g.Interstitial()),
+        ["Training offer"] = ("MainMenu", g => g.Click("PlayButton")),
+        ["Training"] = ("Training", g => g.Run.Seconds(1f)),
+        ["Training: complete"] = ("Training", g => { GameManager.Instance.TaskComplete(); g.Run.Frames(2); }),
     };
 
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>

@@ -17,6 +17,7 @@ GENERATORS = [
     "prefabs/hero/make_hero_display.py",
     "prefabs/shooter/make_shooter_display.py",
     "prefabs/levels/make_levels.py",
+    "scenes/make_training.py",
     "scenes/dev/make_hero_course.py",
     "scenes/dev/make_hazard_swatches.py",
     "animation/hero/make_hero_animation.py",

@@ -56,6 +56,9 @@ public abstract class ScreenLayoutTests
         ["Course editor: problems"] = ("CourseEditor", g => g.Click("Editor Save")),
         ["Course editor: open"] = ("CourseEditor", g => g.Click("Editor Open")),
         ["My courses"] = ("LevelSelection", g => g.Click("MyCoursesButton")),
+        ["Training offer"] = ("MainMenu", g => g.Click("PlayButton")),
+        ["Training"] = ("Training", g => g.Run.Seconds(1f)),
+        ["Training: complete"] = ("Training", g => { GameManager.Instance.TaskComplete(); g.Run.Frames(2); }),
     };
 
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>

@@ -311,6 +311,7 @@ public sealed class DesktopBackend : IBackend
         {
             _scene!.Draw(scene, camera, w, h);
             if (runtime.App.Display.ShowColliders) ColliderOutlines.Draw(runtime);
+            if (scene.WorldLines.Count > 0) WorldLines.Draw(scene.WorldLines);
             SceneRenderer.EndWorld();
         }
         else Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -70,6 +70,8 @@ public sealed class Input
     public float MouseWheel { get; private set; }
     /// <summary>Text typed this frame (for text fields).</summary>
     public string TypedText { get; private set; } = "";
+    /// <summary>A touch has been seen in this run (on-screen controls set to Auto show from then on).</summary>
+    public bool TouchSeen { get; private set; }
     /// <summary>True when the last input came from a gamepad (prompts follow the device last used).</summary>
     public bool LastDeviceWasGamepad { get; private set; }
     public InputBindings Bindings => _bindings;
@@ -203,6 +205,9 @@ public sealed class Input
                 break;
             case InputEventKind.PointerReset:
                 ForgetPointer();
+                break;
+            case InputEventKind.Touch:
+                TouchSeen = true;
                 break;
             case InputEventKind.ButtonDown:
                 Button(e.Name!).VirtualHolds++;

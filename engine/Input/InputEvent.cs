@@ -20,6 +20,8 @@ public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None
     /// came in from outside): the next position only sets it, and motion this frame and the next is dropped.
     /// </summary>
     public static InputEvent PointerReset() => new(InputEventKind.PointerReset);
+    /// <summary>A finger touched the screen: touch is in use (the desktop window reports no touches).</summary>
+    public static InputEvent Touch() => new(InputEventKind.Touch);
 
     /// <summary>Text form used by recordings: "down W", "axis Horizontal 0.5", "mouse 100 200".</summary>
     public string Serialize()
@@ -38,6 +40,7 @@ public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None
             InputEventKind.PadAxis => string.Create(c, $"padaxis {Name} {X:R}"),
             InputEventKind.Text => $"text {Uri.EscapeDataString(Name ?? "")}",
             InputEventKind.PointerReset => "pointer reset",
+            InputEventKind.Touch => "touch",
             _ => throw new InvalidOperationException(),
         };
     }

@@ -88,6 +88,7 @@ public sealed class InputReplay : IInputFeeder
                 "padaxis" => new InputEvent(InputEventKind.PadAxis, Name: p[1], X: F(2)),
                 "text" => new InputEvent(InputEventKind.Text, Name: p[1]),
                 "pointer" => InputEvent.PointerReset(),
+                "touch" => InputEvent.Touch(),
                 "click" => default,
                 _ => throw new FormatException($"{where}: unknown event '{p[0]}'"),
             };

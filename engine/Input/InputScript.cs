@@ -10,7 +10,7 @@ namespace Ledgerun.Engine;
 /// </summary>
 public sealed class InputScript : IInputFeeder
 {
-    public enum Verb { Down, Up, Press, ButtonDown, ButtonUp, ButtonPress, Axis, Mouse, MouseDown, MouseUp, Wheel, Click, TimeScale, Quit }
+    public enum Verb { Down, Up, Press, ButtonDown, ButtonUp, ButtonPress, Axis, Mouse, MouseDown, MouseUp, Wheel, Touch, Click, TimeScale, Quit }
 
     public readonly record struct Step(double Time, Verb Verb, Key Key, string Name, float X, float Y, int Line);
 
@@ -71,6 +71,7 @@ public sealed class InputScript : IInputFeeder
                 "mousedown" => new(t, Verb.MouseDown, Mouse(Arg(2)), "", 0, 0, n),
                 "mouseup" => new(t, Verb.MouseUp, Mouse(Arg(2)), "", 0, 0, n),
                 "wheel" => new(t, Verb.Wheel, Key.None, "", Num(Arg(2)), 0, n),
+                "touch" => new(t, Verb.Touch, Key.None, "", 0, 0, n),
                 "click" => new(t, Verb.Click, Key.None, string.Join(' ', parts.Skip(2)) is { Length: > 0 } o ? o : throw new FormatException(Err("click needs an object name")), 0, 0, n),
                 "timescale" => new(t, Verb.TimeScale, Key.None, "", Num(Arg(2)), 0, n),
                 "quit" => new(t, Verb.Quit, Key.None, "", 0, 0, n),
@@ -108,6 +109,7 @@ public sealed class InputScript : IInputFeeder
                 case Verb.Axis: input.Queue(InputEvent.SetAxis(s.Name, s.X)); break;
                 case Verb.Mouse: input.Queue(InputEvent.MouseAt(s.X, s.Y)); break;
                 case Verb.Wheel: input.Queue(new InputEvent(InputEventKind.Wheel, X: s.X)); break;
+                case Verb.Touch: input.Queue(InputEvent.Touch()); break;
                 case Verb.Click:
                     if (!(Clicker ?? DefaultClick)(runtime, s.Name))
                         runtime.Log.Warning($"input script line {s.Line}: nothing to click on '{s.Name}'");

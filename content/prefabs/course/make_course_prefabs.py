@@ -189,7 +189,7 @@ L = 'violetLight'
 def ic(name, pos, scale, rot=None): return box(name, pos, scale, L, rot=rot, shadows=False)
 zone("ZoneClimb", "ClimbBtnArea", [ic("RailL", (-0.35, 0.04, 0), (0.1, 0.03, 1.6)), ic("RailR", (0.35, 0.04, 0), (0.1, 0.03, 1.6))] +
      [ic("Rung%d" % i, (0, 0.04, -0.6 + i * 0.4), (0.7, 0.03, 0.08)) for i in range(4)], "only the climb button stays available.")
-zone("ZoneCrouch", "CrouchBtnArea", [ic("ChevL", (-0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("ChevR", (0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, 45, 0))], "only the crouch button stays available.")
+zone("ZoneCrouch", "CrouchBtnArea", [ic("ChevL", (-0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("ChevR", (0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, 45, 0))], "only the sneak button stays available.")
 zone("ZoneJump", "JumpBtnArea", [ic("ChevL", (-0.3, 0.04, -0.1), (0.9, 0.03, 0.16), (0, 45, 0)), ic("ChevR", (0.3, 0.04, -0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("Stem", (0, 0.04, -0.5), (0.16, 0.03, 0.8))], "only the jump button stays available.")
 zone("ZonePunch", "PunchBtnArea", [ic("Fist", (0, 0.08, 0), (0.8, 0.1, 0.7)), ic("Thumb", (-0.5, 0.08, -0.1), (0.2, 0.1, 0.4))], "punch and kick stay available.")
 zone("ZoneKick", "KickBtnArea", [ic("Leg", (0, 0.04, -0.2), (0.3, 0.03, 1.2)), ic("Foot", (0.25, 0.04, 0.5), (0.8, 0.03, 0.3))], "kick and punch stay available.")
@@ -241,14 +241,15 @@ def bar(prefix, label, colour, y):
     ]
 
 def action(i, name, button, label, colour):
-    # The on-screen action buttons in the order the power-up zones index them: climb, crouch, jump, punch, kick.
+    # The on-screen action buttons in the order the power-up zones index them: climb, sneak (the "crouch" zone), jump, punch, kick.
     return obj(name + "Button", comps=[rt((0, 0), (0, 0), (0, 0), (84, 84), (i * 96, 0)),
                                        {"type": "Image", "Color": colour, "CornerRadius": 42},
                                        {"type": "OnScreenButton", "ButtonName": button}],
                children=[obj("Label", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text(label, 18, "#ffffff", "MiddleCenter")])])
 
 
-hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
+# Below the gameplay HUD's canvas (order 0), so its dialogs cover the hint, the bars and the action buttons.
+hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
                                {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5},
                                {"type": "FitWholeReference"}],
           children=[
@@ -256,12 +257,18 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
     obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#6e4a2a77")]),
     obj("BloodSplash", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#b0101070")]),
     # Above the character's control strip, which takes the bottom-left corner.
-    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
-    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24))], children=[
+    # On a backing of its own: the labels stay readable over sand, grass and snow alike.
+    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=[
+        obj("Backing", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (24, 14), (0, 0)), img("#10141cb8", 12)])]
+        + bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
+    # Shown as the player's "On-screen controls" setting asks (Auto: from the first touch on).
+    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24)), {"type": "UiGroup"}, {"type": "OnScreenControls"}], children=[
         action(i, name, button, label, colour) for i, (name, button, label, colour) in enumerate([
-            ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Crouch", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
+            ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Sneak", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
             ("Punch", "Attack1", "Punch", "#d8503f"), ("Kick", "Attack3", "Kick", "#b05ad8")])]),
-    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (960, 56), (0, 210)), img("#10141cd0", 28)], children=[
+    # Under the objective at the top, clear of the hero and of the path ahead of him.
+    obj("HintText", active=False, comps=[rt((0.5, 1), (0.5, 1), (0.5, 1), (960, 52), (0, -146)), img("#10141cd0", 26),
+                                         {"type": "FitToText", "Padding": 16, "MinHeight": 52}], children=[
         obj("Line", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (-32, 0), (0, 0)), text("", 26, "#ffe9a8", "MiddleCenter")])]),
 ])
 write('prefabs/course/CourseHud.prefab.json', hud,

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "764ea361b5089ed9a0c5e58e712b488e4f76ebeb70b4c1d64e15c43007a1bd0b")]
-    [InlineData(2, "7d22bc128f464f2d7ff1c2546ce7b5617fb07459f6ddfc28e223e3d841f75d56")]
-    [InlineData(3, "e8e063fdd483355b949685301ac13f7e1afc93a14e48d5e1fd4eac73c73aaf25")]
-    [InlineData(4, "a0acbfb0366a8dfae667aa48028e0d4ee79580fb01c8f22c564d9719ae474d05")]
-    [InlineData(5, "79f00b335718eff5c7c273e7b62eb87ff9c123b69cbc9daedefc6c0f92ab289b")]
-    [InlineData(6, "64327ea39efee89b767202ba124c9951c5a7d10cd619fc5720c27a392e1f675b")]
+    [InlineData(1, "e46eb934d5845cf92e241d6e4e4f5164ca024a47badaa1418f163bae16b5d219")]
+    [InlineData(2, "21cf7ffd5a312b30df9a0ad3cdfceae6c9931580f9ab9fb452727b6f628d0cb9")]
+    [InlineData(3, "96fcb917b57f5d92620bbf0f42036c35c7809dc60df3edefce11483cdcfc3a6e")]
+    [InlineData(4, "16415a0603f199da170c9def8778b3267b4950e9c212fe79777b384d7e5705dd")]
+    [InlineData(5, "f0ddb778fbd3b16f26f09e736902b291daa2b23700f2f4e7a8f1a0fbb03e8bad")]
+    [InlineData(6, "7bb21b407bdee17a4aacddc6cae964ffcdb13230b249053e228b99140fbafd48")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -337,7 +337,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void ApplyMaterial(LitShader s, Engine.Material m)
     {
         s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRaylib(m.Color);
-        var tex = m.Texture != null ? _textures.Get(m.Texture) : _white;
+        var tex = m.Texture != null ? _textures.Get(m.Texture, mipmaps: true) : _white;
         s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id != 0 ? tex : _white;
         var e = RlConvert.Rgb(m.Emissive);
         if (e != s.LastEmissive)

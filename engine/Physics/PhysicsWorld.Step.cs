@@ -16,6 +16,21 @@ public sealed partial class PhysicsWorld
     /// One physics step: settle joins, read what code changed (fields, transforms, forces, targets), simulate,
     /// then write the poses of moving bodies back to their transforms, parents before children.
     /// </summary>
+    /// <summary>
+    /// After a scene was unloaded, into a scene with no colliders (a menu): the collision tree clears the slots of
+    /// removed shapes one per update, and an empty world is never stepped, so a slot it no longer uses would keep a
+    /// removed shape, and through its collider the whole level just left, alive for as long as the menu shows.
+    /// Updating the empty tree is next to free.
+    /// </summary>
+    internal void ReleaseUnused()
+    {
+        if (_disposed) return;
+        Flush();
+        if (_colliders.Count > 0 || _bodies.Count > 0) return;
+        for (var i = 0; i < _peakColliders; i++) _world.DynamicTree.Update(false, 0f);
+        _peakColliders = 0;
+    }
+
     internal void Step(float dt)
     {
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;

@@ -11,7 +11,8 @@ namespace Ledgerun.Bench;
 /// settings (run it under Xvfb). Each course (a copy of each shipped level, saved as a player's course) is played
 /// from "My courses" with the hero at its start, and opened in the editor with its camera on the same view and a
 /// piece selected, so the handles, the outline, the grid and the editor's panels are all drawn. The two are
-/// measured in turns (the scene is loaded anew for each turn), medians over every turn.
+/// measured in turns (the scene is loaded anew for each turn), medians over every turn, with the 10th and 90th
+/// percentiles as the range; the editor is also measured with its panels hidden.
 /// </summary>
 public sealed class EditorBench : IBenchmark
 {
@@ -40,7 +41,7 @@ public sealed class EditorBench : IBenchmark
         }
         var runtime = run.Runtime;
         report.Line($"  renderer: {run.Window!.Renderer}, window {Raylib_cs.Raylib.GetScreenWidth()}×{Raylib_cs.Raylib.GetScreenHeight()}");
-        report.Line("  course               gameplay ms (range)        editor ms (range)          editor/gameplay  draws play/edit");
+        report.Line("  course               gameplay ms (range)        editor ms (range)          editor/gameplay  draws play/edit  editor without panels ms");
         var worst = 0.0;
         foreach (var level in levels)
         {
@@ -48,6 +49,7 @@ public sealed class EditorBench : IBenchmark
             var id = CourseLibrary.Of(runtime).Save(doc, null);
             var play = new List<double>();
             var edit = new List<double>();
+            var bare = new List<double>();
             int playDraws = 0, editDraws = 0;
             (Vector3, Quaternion)? view = null;
             for (var round = 0; round < Rounds; round++)
@@ -59,12 +61,17 @@ public sealed class EditorBench : IBenchmark
                 Edit(run, id, view.Value);
                 Sample(edit, runtime);
                 editDraws = run.Window.DrawCalls;
-                if (shots != null && round == 0) Shot(run, Path.Combine(shots, $"course{level}-edit.png"));
+                // The same view with the editor's panels hidden: what the screens cost apart from the 3D view.
+                var panels = runtime.FindObjectsOfType<Canvas>().First(c => c.SceneObject.Name == "Editor UI").SceneObject;
+                panels.SetActive(false);
+                Sample(bare, runtime);
+                panels.SetActive(true);
             }
             var (p, pLo, pHi) = Stats(play);
             var (e, eLo, eHi) = Stats(edit);
+            var b = Stats(bare).Median;
             worst = Math.Max(worst, e / p);
-            report.Line($"  level {level} copy        {p,7:0.00} ({pLo:0.00}–{pHi:0.00})      {e,7:0.00} ({eLo:0.00}–{eHi:0.00})      {e / p,6:0.00}×       {playDraws,4}/{editDraws,-4}");
+            report.Line($"  level {level} copy        {p,7:0.00} ({pLo:0.00}–{pHi:0.00})      {e,7:0.00} ({eLo:0.00}–{eHi:0.00})      {e / p,6:0.00}×       {playDraws,4}/{editDraws,-4}  {b,9:0.00}");
         }
         report.Value("worst editor frame over the gameplay frame of the same course", worst, "×", "≤ 1.5");
     }

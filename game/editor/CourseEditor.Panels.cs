@@ -439,14 +439,17 @@ public sealed partial class CourseEditor
     /// <summary>Applies a text field's text when the player leaves the field without pressing Enter.</summary>
     private void CommitLeftFields()
     {
-        if (_fields.Count == 0) return;
-        foreach (var (field, (original, commit)) in _fields.ToList())
+        TextField? left = null;
+        foreach (var (field, (original, _)) in _fields)
         {
             if (!field.IsAlive || field.IsFocused || field.Value == original) continue;
-            _fields[field] = (field.Value, commit);
-            commit(field.Value);
+            left = field;
             break;
         }
+        if (left == null) return;
+        var commit = _fields[left].Commit;
+        _fields[left] = (left.Value, commit);
+        commit(left.Value);
     }
 
     private static string Clock(float seconds)

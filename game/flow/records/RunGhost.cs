@@ -11,7 +11,7 @@ namespace Ledgerun.Game;
 public sealed class RunGhost : Component
 {
     /// <summary>The ghost's colour; its alpha makes it translucent.</summary>
-    public Color Tint = new(0.75f, 0.92f, 1f, 0.38f);
+    public Color Tint = new(0.38f, 0.78f, 1f, 0.6f);
     /// <summary>Seconds the ghost stays at its last pose after the best run's end, then goes.</summary>
     public float LingerTime = 1f;
 

@@ -40,6 +40,7 @@ public abstract class ScreenLayoutTests
         ["Play: pause settings"] = ("GamePlay", g => { g.Click("PauseButton"); g.Click("PauseSettings"); }),
         ["Play: help"] = ("GamePlay", g => g.Click("HelpButton")),
         ["Play: leave"] = ("GamePlay", g => { g.Click("PauseButton"); g.Click("PauseMenuButton"); }),
+        ["Play: split"] = ("GamePlay", g => g.Split()),
         ["Play: won"] = ("GamePlay", g => g.Win()),
         ["Play: won the last level"] = ("GamePlay@6", g => g.Win(level: 6)),
         ["Play: lost"] = ("GamePlay", g => g.Lose()),
@@ -56,6 +57,9 @@ public abstract class ScreenLayoutTests
         ["Course editor: problems"] = ("CourseEditor", g => g.Click("Editor Save")),
         ["Course editor: open"] = ("CourseEditor", g => g.Click("Editor Open")),
         ["My courses"] = ("LevelSelection", g => g.Click("MyCoursesButton")),
+        ["Training offer"] = ("MainMenu", g => g.Click("PlayButton")),
+        ["Training"] = ("Training", g => g.Run.Seconds(1f)),
+        ["Training: complete"] = ("Training", g => { GameManager.Instance.TaskComplete(); g.Run.Frames(2); }),
     };
 
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>
@@ -65,6 +69,7 @@ public abstract class ScreenLayoutTests
         "Level selection 1280x720", "Level selection 1280x720 banner", "Level selection 1920x1080", "Level selection 1920x1080 banner", "Level selection 720x1280", "Level selection 720x1280 banner",
         "Main menu 1280x720 banner", "Main menu 1920x1080 banner", "Main menu 720x1280", "Main menu 720x1280 banner",
         "Play 1280x720 banner", "Play 1920x1080 banner", "Play 720x1280", "Play 720x1280 banner",
+        "Play: split 1280x720 banner", "Play: split 1920x1080 banner", "Play: split 720x1280", "Play: split 720x1280 banner",
         "Play 1: longest hint 1280x720 banner", "Play 1: longest hint 1920x1080 banner", "Play 1: longest hint 720x1280", "Play 1: longest hint 720x1280 banner",
         "Play 2: longest hint 1280x720 banner", "Play 2: longest hint 1920x1080 banner", "Play 2: longest hint 720x1280", "Play 2: longest hint 720x1280 banner",
         "Play 3: longest hint 1280x720 banner", "Play 3: longest hint 1920x1080 banner", "Play 3: longest hint 720x1280", "Play 3: longest hint 720x1280 banner",

@@ -23,6 +23,7 @@ GENERATORS = [
     "animation/hero/make_hero_animation.py",
     "sounds/shooter/make_sounds.py",
     "sprites/shooter/make_sprites.py",
+    "sprites/hazards/make_legend.py",
 ]
 
 

@@ -12,6 +12,16 @@ public sealed partial class PhysicsWorld
     private int _stepIndex;
     private float _stepLength = 0.02f;
 
+    /// <summary>Sub-steps per second of simulated time: Jitter2 wants each at most 1/60 s.</summary>
+    internal const float SubstepRate = 60f;
+
+    /// <summary>
+    /// Sub-steps per second while any jointed body is awake and dynamic (a ragdoll falling): a chain of light bodies
+    /// landing hard pulls its joints apart and past their limits at 60 a second (measured in the notes of the joints
+    /// work). The finer steps are the world's, so every body takes them while that lasts.
+    /// </summary>
+    public float JointSubstepRate { get; set; } = 500f;
+
     /// <summary>
     /// One physics step: settle joins, read what code changed (fields, transforms, forces, targets), simulate,
     /// then write the poses of moving bodies back to their transforms, parents before children.
@@ -23,13 +33,15 @@ public sealed partial class PhysicsWorld
         _stepLength = dt;
         // A scene without colliders (menus) has nothing to simulate.
         if (_colliders.Count == 0 && _bodies.Count == 0) return;
-        var substeps = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
-        if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
 
         SyncBodies(dt);
         SyncColliders(dt);
         if (_bodiesNeedSort) SortBodies();
         UpdateFilters();
+        // Each sub-step at most 1/60 s, or finer while jointed bodies move.
+        var rate = _joints.Count > 0 && JointsMove() ? MathF.Max(SubstepRate, JointSubstepRate) : SubstepRate;
+        var substeps = Math.Max(1, (int)MathF.Ceiling(dt * rate - 1e-3f));
+        if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
 
         _stepIndex++;
         try

@@ -7,16 +7,14 @@ namespace Ledgerun.App;
 /// <summary>Wires a backend to the game and runs the main loop. Exit codes: 0 normal end, 1 start-up failure, 2 bad arguments.</summary>
 public static class Boot
 {
-    /// <summary>Makes the window backend; set by the desktop assembly's registration (null: none is built in).</summary>
-    public static Func<CommandLine, IBackend>? DesktopBackendFactory;
-
 #if DEBUG
     private const bool ConsoleByDefault = true;
 #else
     private const bool ConsoleByDefault = false;
 #endif
 
-    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
+    /// <param name="desktopBackend">Makes the window backend from the command line; null in a build (or a test) without one.</param>
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, Func<CommandLine, IBackend>? desktopBackend = null)
     {
         stdout ??= Console.Out;
         stderr ??= Console.Error;
@@ -24,6 +22,7 @@ public static class Boot
         try
         {
             cl = CommandLine.Parse(args);
+            cl.CheckPaths();
         }
         catch (UsageException e)
         {
@@ -41,17 +40,25 @@ public static class Boot
         try
         {
             if (cl.InputScript != null) script = InputScript.Load(cl.InputScript);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            stderr.WriteLine($"Ledgerun: --input-script: {e.Message}");
+            return 2;
+        }
+        try
+        {
             if (cl.Replay != null) replay = InputReplay.Load(cl.Replay);
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            stderr.WriteLine($"Ledgerun: {e.Message}");
+            stderr.WriteLine($"Ledgerun: --replay: {e.Message}");
             return 2;
         }
 
         IBackend backend;
         if (cl.Headless) backend = new HeadlessBackend();
-        else if (DesktopBackendFactory != null) backend = DesktopBackendFactory(cl);
+        else if (desktopBackend != null) backend = desktopBackend(cl);
         else
         {
             stderr.WriteLine("Ledgerun: this build has no window backend; run with --headless");
@@ -83,13 +90,20 @@ public static class Boot
         {
             if (backend.CloseRequested)
             {
-                stderr.WriteLine("Ledgerun: the window could not be opened (no display, or no OpenGL 3.3); run with --headless");
+                // The window backend has already said why in the log; a backend that did not gets this line.
+                if (!runtime.Log.Entries.Any(e => e.Level == LogLevel.Error))
+                    stderr.WriteLine("Ledgerun: the window could not be opened (no display, or no OpenGL 3.3); run with --headless");
                 return 1;
             }
             Standins.FlowStandins.Install(runtime, cl.Headless);
             if (!Directory.Exists(runtime.Resources.Root))
             {
                 stderr.WriteLine($"Ledgerun: the content folder is missing ({runtime.Resources.Root})");
+                return 1;
+            }
+            if (runtime.Scenes.BuildListError != null)
+            {
+                stderr.WriteLine($"Ledgerun: the content is damaged: {runtime.Scenes.BuildListError}");
                 return 1;
             }
             var start = cl.Scene;
@@ -118,30 +132,31 @@ public static class Boot
 
             if (script != null) runtime.InputFeeders.Add(script);
             if (replay != null) runtime.InputFeeders.Add(replay);
-            using var recorder = cl.Record != null ? new InputRecorder(runtime, cl.Record) : null;
-
-            var clock = Stopwatch.StartNew();
-            var last = clock.Elapsed.TotalSeconds;
-            var frames = 0;
-            while (!runtime.QuitRequested && !backend.CloseRequested && (cl.Frames == null || frames < cl.Frames))
+            InputRecorder? recorder;
+            try
             {
-                float dt;
-                if (replay != null) dt = replay.NextFrameTime(runtime.Time.FrameCount + 1);
-                else if (cl.Headless) dt = options.FixedFrameTime;
-                else
-                {
-                    var now = clock.Elapsed.TotalSeconds;
-                    dt = (float)(now - last);
-                    last = now;
-                }
-                recorder?.BeforeFrame(dt);
-                runtime.Frame(dt);
-                frames++;
+                recorder = cl.Record != null ? new InputRecorder(runtime, cl.Record) : null;
             }
-            if (!runtime.QuitRequested) runtime.NotifyQuit();
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Ledgerun: --record: {e.Message}");
+                return 2;
+            }
+            using var recording = recorder;
+
+            var frames = runtime.Run(cl.Frames, replay != null ? replay.NextFrameTime : null, recorder != null ? recorder.BeforeFrame : null,
+                                     afterFrame: n => { if (n == 1) LogFirstFrame(runtime); });
             runtime.Log.Info($"Run ended after {frames} frames; state hash {StateHash.Of(runtime)}");
             if (cl.Profile) stdout.WriteLine(runtime.Profiler.Report());
         }
         return 0;
+    }
+
+    /// <summary>How long the start took as the player waited for it, from the moment the process was made.</summary>
+    private static void LogFirstFrame(Runtime runtime)
+    {
+        using var process = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        runtime.Log.Info($"First frame drawn {ms:0} ms after the process started");
     }
 }

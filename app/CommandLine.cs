@@ -40,7 +40,7 @@ public sealed class CommandLine
           --replay FILE         feed a recording back instead of the devices
           --screenshot FILE     with a window: save the last frame as PNG
           --window WxH          window size in pixels (default 1280x720; 720x1280 for portrait)
-          --profile             print per-phase frame timings at exit
+          --profile             print per-phase frame timings, steady bytes and collections at exit
           --console             open the developer console key (F1)
           --no-ads              leave the house-ads service out
           --reset-settings      start with default settings
@@ -59,6 +59,12 @@ public sealed class CommandLine
                     throw new UsageException($"{a} needs a value");
                 return args[++i];
             }
+            string PathValue()
+            {
+                var v = Value();
+                if (v.Length == 0 || v.Contains('\0')) throw new UsageException($"{a} needs a path, not an empty one");
+                return v;
+            }
             int Number(int min)
             {
                 var v = Value();
@@ -70,16 +76,16 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--frames": c.Frames = Number(1); break;
-                case "--data-dir": c.DataDir = Value(); break;
-                case "--content": c.ContentDir = Value(); break;
+                case "--data-dir": c.DataDir = PathValue(); break;
+                case "--content": c.ContentDir = PathValue(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--level": c.Level = Number(1); break;
                 case "--player": c.Player = Number(1); break;
-                case "--log": c.LogFile = Value(); break;
-                case "--input-script": c.InputScript = Value(); break;
-                case "--record": c.Record = Value(); break;
-                case "--replay": c.Replay = Value(); break;
-                case "--screenshot": c.Screenshot = Value(); break;
+                case "--log": c.LogFile = PathValue(); break;
+                case "--input-script": c.InputScript = PathValue(); break;
+                case "--record": c.Record = PathValue(); break;
+                case "--replay": c.Replay = PathValue(); break;
+                case "--screenshot": c.Screenshot = PathValue(); break;
                 case "--window":
                 {
                     var v = Value();
@@ -104,5 +110,14 @@ public sealed class CommandLine
         if (c.Screenshot != null && c.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (c.Headless && args.Contains("--window")) throw new UsageException("--window needs a window; leave out --headless");
         return c;
+    }
+
+    /// <summary>Checks what the paths name before anything is started: a file where a folder is wanted, or the reverse, is a bad argument.</summary>
+    public void CheckPaths()
+    {
+        if (DataDir != null && File.Exists(DataDir)) throw new UsageException($"--data-dir '{DataDir}' is a file, not a folder");
+        if (ContentDir != null && File.Exists(ContentDir)) throw new UsageException($"--content '{ContentDir}' is a file, not a folder");
+        foreach (var (option, path) in new[] { ("--log", LogFile), ("--record", Record), ("--screenshot", Screenshot), ("--input-script", InputScript), ("--replay", Replay) })
+            if (path != null && Directory.Exists(path)) throw new UsageException($"{option} '{path}' is a folder, not a file");
     }
 }

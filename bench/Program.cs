@@ -1,6 +1,8 @@
 using System.Reflection;
 using Ledgerun.Bench;
 
+if (args.Length == 2 && args[0] == StartBench.LoadChildFlag) return StartBench.LoadChild(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+
 var benches = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -36,6 +36,7 @@ public sealed class DesktopBackend : IBackend
     public bool WindowOpen => _open;
     public int DrawCalls => _scene?.DrawCalls ?? 0;
     public int ObjectsDrawn => _scene?.ObjectsDrawn ?? 0;
+    internal SceneRenderer? Renderer3D => _scene;
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -47,26 +48,37 @@ public sealed class DesktopBackend : IBackend
         _runtime = runtime;
         var log = runtime.Log;
         var display = runtime.App.Display;
-        // Without a display server the windowing layer fails inside its start-up and takes the process
-        // down; say so instead.
+        WindowStart.Install(log);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            log.Error("No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); use --headless");
-            CloseRequested = true;
+            Fail("no display to open it on: neither DISPLAY nor WAYLAND_DISPLAY is set");
             return;
         }
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11DisplayOpens())
+        // An X server resets when its last client leaves and refuses a connection made during the reset, so
+        // this check's connection stays open until the window has its own.
+        var x11 = IntPtr.Zero;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            log.Error($"The display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened; use --headless");
-            CloseRequested = true;
-            return;
+            x11 = WindowStart.OpenX11();
+            if (x11 == IntPtr.Zero)
+            {
+                Fail($"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened");
+                return;
+            }
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(display.VSync))
+        bool opened;
+        try
         {
-            log.Error("The window could not be opened (no display or no OpenGL 3.3); use --headless");
-            CloseRequested = true;
+            opened = WindowStart.Open(() => OpenWindow(display.VSync));
+        }
+        finally
+        {
+            WindowStart.CloseX11(x11);
+        }
+        if (!opened)
+        {
+            Fail("no display or no OpenGL 3.3");
             return;
         }
         _open = true;
@@ -173,8 +185,9 @@ public sealed class DesktopBackend : IBackend
     }
 
     /// <summary>The window's own keys, read from the input layer so scripts and replays can press them too.</summary>
-    private void HandleOwnKeys(Runtime runtime)
+    public void HandleOwnKeys(Runtime runtime)
     {
+        if (!_open) return;
         var input = runtime.Input;
         var display = runtime.App.Display;
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
@@ -271,7 +284,6 @@ public sealed class DesktopBackend : IBackend
     public void Render(Runtime runtime)
     {
         if (!_open) return;
-        HandleOwnKeys(runtime);
         var t0 = Stopwatch.GetTimestamp();
         DrawFrame(runtime);
         if (Options.ScreenshotPath != null && Options.ScreenshotFrame == runtime.Time.FrameCount) Capture(Options.ScreenshotPath);
@@ -299,6 +311,7 @@ public sealed class DesktopBackend : IBackend
         {
             _scene!.Draw(scene, camera, w, h);
             if (runtime.App.Display.ShowColliders) ColliderOutlines.Draw(runtime);
+            if (scene.WorldLines.Count > 0) WorldLines.Draw(scene.WorldLines);
             SceneRenderer.EndWorld();
         }
         else Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -339,6 +352,7 @@ public sealed class DesktopBackend : IBackend
 
     public void Detach()
     {
+        if (_runtime != null) WindowStart.Uninstall(_runtime.Log);
         if (!_open) return;
         var runtime = _runtime!;
         // A run that ended before the screenshot frame still leaves its last picture.
@@ -362,26 +376,9 @@ public sealed class DesktopBackend : IBackend
         _open = false;
     }
 
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    /// <summary>Whether the X server of DISPLAY answers (the same library the window uses, asked first).</summary>
-    private static bool X11DisplayOpens()
+    private void Fail(string why)
     {
-        try
-        {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Without the X11 library the window cannot open on X either.
-            return false;
-        }
+        _runtime!.Log.Error($"The window could not be opened ({why}); use --headless");
+        CloseRequested = true;
     }
 }

@@ -16,6 +16,8 @@ internal sealed class DeviceInput
     private static readonly string[] AxisNames = Enum.GetNames<PadAxis>();
     private readonly StringBuilder _typed = new();
     private Vector2 _mouse = new(float.NaN);
+    private bool _cursorIn;
+    private Vector2 _windowAt = new(float.NaN);
 
 
     public void Poll(Input input, bool cursorLocked)
@@ -30,13 +32,24 @@ internal sealed class DeviceInput
         Set(input, Key.Mouse1, Raylib.IsMouseButtonDown(RlMouse.Right));
         Set(input, Key.Mouse2, Raylib.IsMouseButtonDown(RlMouse.Middle));
 
+        // Until the cursor is in the window its position reads (0, 0); coming in, and the window moving
+        // under it, jump it to somewhere the hand never moved it.
+        var cursorIn = Raylib.IsCursorOnScreen();
+        var windowAt = Raylib.GetWindowPosition();
+        if (cursorIn != _cursorIn || windowAt != _windowAt)
+        {
+            _cursorIn = cursorIn;
+            _windowAt = windowAt;
+            _mouse = new Vector2(float.NaN);
+            input.QueueFromDevice(InputEvent.PointerReset());
+        }
         if (cursorLocked)
         {
             // A captured pointer has no meaningful position: only its motion counts.
             var d = Raylib.GetMouseDelta();
             if (d != Vector2.Zero) input.QueueFromDevice(InputEvent.MouseBy(d.X, d.Y));
         }
-        else
+        else if (cursorIn)
         {
             var p = Raylib.GetMousePosition();
             if (p != _mouse)

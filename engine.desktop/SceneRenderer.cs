@@ -140,7 +140,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SyncStaticMeshes(scene);
         var aspect = width / (float)Math.Max(1, height);
         var eye = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
         var viewProj = camera.ViewProjection(aspect);
         var pixelsPerUnit = camera.PixelsPerUnit(height);
         var lighting = scene.Lighting;
@@ -149,25 +148,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(RlConvert.ToRaylib(camera.ClearColor));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        var shadows = false;
-        var lightVP = Matrix4x4.Identity;
-        var shadowTexelSize = 0f;
-        if (sun != null && sun.Shadows && _shadowsAvailable)
-        {
-            var radius = MathF.Max(5f, sun.ShadowDistance * 0.5f);
-            shadowTexelSize = 2f * radius / ShadowMapSize;
-            lightVP = Light.ShadowViewProjection(sun.Direction, eye + forward * radius * 0.8f, radius, ShadowMapSize);
-            var frustum = Frustum.FromViewProjection(lightVP);
-            _shadowVolume = frustum;
-            // Shadows are soft and small on screen: their casters can be a level lighter than what the camera sees.
-            scene.Collect(frustum, eye, _shadowList, shadowCasters: true, pixelsPerUnit * 0.5f);
-            DrawShadowMap(lightVP);
-            shadows = true;
-        }
+        var shadows = CollectShadowCasters(scene, camera, pixelsPerUnit, out var lightVP, out var shadowTexelSize);
+        if (shadows) DrawShadowMap(lightVP);
         _frameShadows = shadows;
         foreach (var lit in _litShaders)
             if (lit != null) SetFrameUniforms(lit, sun, lighting, eye, lightVP, shadowTexelSize);
 
+        // Gathered while the driver rasterises the shadow map.
         scene.Collect(Frustum.FromViewProjection(viewProj), eye, _viewList, shadowCasters: false, pixelsPerUnit);
         ObjectsDrawn = _viewList.ObjectsDrawn;
         CulledObjects = _viewList.Culled;
@@ -200,6 +187,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>The sun's view of this frame and what casts a shadow in it; false when the frame has no shadows.</summary>
+    private bool CollectShadowCasters(RenderScene scene, Camera camera, float pixelsPerUnit, out Matrix4x4 lightVP, out float shadowTexelSize)
+    {
+        lightVP = Matrix4x4.Identity;
+        shadowTexelSize = 0f;
+        var sun = scene.Sun;
+        if (sun == null || !sun.Shadows || !_shadowsAvailable) return false;
+        var radius = MathF.Max(5f, sun.ShadowDistance * 0.5f);
+        shadowTexelSize = 2f * radius / ShadowMapSize;
+        var eye = camera.Transform.Position;
+        lightVP = Light.ShadowViewProjection(sun.Direction, eye + camera.Transform.Forward * radius * 0.8f, radius, ShadowMapSize);
+        _shadowVolume = Frustum.FromViewProjection(lightVP);
+        // Shadows are soft and small on screen: their casters can be a level lighter than what the camera sees.
+        scene.Collect(_shadowVolume, eye, _shadowList, shadowCasters: true, pixelsPerUnit * 0.5f);
+        return true;
+    }
+
+    /// <summary>
+    /// The processor's part of <see cref="Draw"/> alone, with no GL call: the static batches brought up to date
+    /// and both views gathered (for measuring what the engine costs besides the driver).
+    /// </summary>
+    internal void Gather(RenderScene scene, Camera camera, int width, int height)
+    {
+        scene.BeginFrame();
+        var pixelsPerUnit = camera.PixelsPerUnit(height);
+        CollectShadowCasters(scene, camera, pixelsPerUnit, out _, out _);
+        var viewProj = camera.ViewProjection(width / (float)Math.Max(1, height));
+        scene.Collect(Frustum.FromViewProjection(viewProj), camera.Transform.Position, _viewList, shadowCasters: false, pixelsPerUnit);
     }
 
     /// <summary>Ends the 3D part of the frame (after any debug lines drawn in world space).</summary>

@@ -34,7 +34,7 @@ public sealed class DevConsole : Component
           help           this text
         """;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Input.GetKeyDown(ToggleKey))
         {

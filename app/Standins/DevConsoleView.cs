@@ -12,7 +12,7 @@ public sealed class DevConsoleView : Component
     private Text _output = null!, _line = null!;
     private int _shownCount = -1;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _console = GetComponent<DevConsole>()!;
         var rt = Runtime;
@@ -26,7 +26,7 @@ public sealed class DevConsoleView : Component
         Sync();
     }
 
-    protected internal override void OnAfterAnimation() => Sync();
+    protected override void OnAfterAnimation() => Sync();
 
     private void Sync()
     {

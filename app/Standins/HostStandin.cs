@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Ledgerun.Engine;
+using Ledgerun.Game;
 
 namespace Ledgerun.App.Standins;
 
@@ -18,6 +20,12 @@ public sealed class HostStandin : Component, IHostApplication
 
     public StandinSettings Settings { get; set; } = new();
     public HouseAdCatalog Catalog { get; set; } = new(Array.Empty<HouseAd>());
+    /// <summary>The house ads are in the run (not left out by --no-ads): only then are native placements filled.</summary>
+    public bool HouseAds { get; set; } = true;
+    // An icon ad this host hid under one of its own screens, to be shown again when that screen closes.
+    private bool _iconHidden;
+    // Native placements whose answer is queued and not yet delivered.
+    private readonly HashSet<string> _filling = new(StringComparer.Ordinal);
 
     public HostModalKind Modal { get; private set; }
     public string ModalTitle { get; private set; } = "";
@@ -49,8 +57,14 @@ public sealed class HostStandin : Component, IHostApplication
                 VideoPlacement = argument;
                 break;
             case "ADShowNative" or "TestADShowNative":
+                // One fill per placement at a time: a screen that asks again before the answer came gets that one.
+                if (!_filling.Add(argument)) break;
                 var icon = Settings.iconPlacements.Contains(argument);
-                Answer(icon ? "callIconNaviteData" : "callNaviteData", Catalog.NextPayload(icon, method.StartsWith("Test", StringComparison.Ordinal)));
+                // No ads without the house ads, and no icon ads on a channel that has them off: the "no ad" answer.
+                var fill = HouseAds && (!icon || ChannelAllowsAdIcon());
+                Settings.iconSlots.TryGetValue(argument, out var slot);
+                Answer(icon ? "callIconNaviteData" : "callNaviteData",
+                    fill ? Catalog.NextPayload(icon, method.StartsWith("Test", StringComparison.Ordinal), icon ? slot : null) : HouseAdCatalog.NoAdPayload());
                 break;
             case "onChannelInfo":
                 Answer("callChannel", ReadChannelFile());
@@ -86,6 +100,12 @@ public sealed class HostStandin : Component, IHostApplication
 
     private void Open(HostModalKind kind, string title, string text, bool test)
     {
+        // The host's own screens come first: an icon ad floating in a corner steps back while one is up.
+        if (Modal == HostModalKind.None && Runtime.FindObjectOfType<ADCanvasIconInfo>() is { IsShowing: true })
+        {
+            Answer("IconSetActive", "false");
+            _iconHidden = true;
+        }
         Modal = kind;
         ModalTitle = title;
         ModalText = text;
@@ -93,7 +113,29 @@ public sealed class HostStandin : Component, IHostApplication
         _modalOpenedAt = Now;
     }
 
-    private void Close() => Modal = HostModalKind.None;
+    private void Close()
+    {
+        Modal = HostModalKind.None;
+        if (!_iconHidden) return;
+        _iconHidden = false;
+        Answer("IconSetActive", "true");
+    }
+
+    private bool ChannelAllowsAdIcon()
+    {
+        var text = ReadChannelFile();
+        if (text.Length == 0) return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 4 });
+            return doc.RootElement.ValueKind == JsonValueKind.Object
+                   && doc.RootElement.TryGetProperty("showAdIcon", out var v) && v.ValueKind == JsonValueKind.True;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The channel file of the data folder, or the shipped default; "" (use the defaults) when neither is readable.</summary>
     private string ReadChannelFile()
@@ -120,13 +162,14 @@ public sealed class HostStandin : Component, IHostApplication
     /// <summary>Queues a callback for the next frame, as a phone host answers later.</summary>
     public void Answer(string method, string argument) => _answers.Add((method, argument));
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         HostLink.Pump(Runtime);
         if (Toast.Length > 0 && Now >= _toastUntil) Toast = "";
         if (_answers.Count == 0) return;
         var batch = _answers.ToArray();
         _answers.Clear();
+        _filling.Clear();
         foreach (var (method, argument) in batch)
         {
             Log.Info($"Host → {method}(\"{Shorten(argument)}\")");

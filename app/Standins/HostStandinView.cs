@@ -18,7 +18,7 @@ public sealed class HostStandinView : Component
     private Image _picture = null!;
     private Texture? _pictureTexture;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _host = GetComponent<HostStandin>()!;
         var rt = Runtime;
@@ -61,7 +61,7 @@ public sealed class HostStandinView : Component
         Sync();
     }
 
-    protected internal override void OnAfterAnimation() => Sync();
+    protected override void OnAfterAnimation() => Sync();
 
     private void Sync()
     {

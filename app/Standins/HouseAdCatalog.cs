@@ -62,10 +62,13 @@ public sealed class HouseAdCatalog
 
     public string UrlOf(string picture) => _urls.TryGetValue(picture, out var u) ? u : "";
 
+    /// <summary>The answer when there is no ad to give: code 204 and an empty list.</summary>
+    public static string NoAdPayload() => new JsonObject { ["code"] = 204, ["adList"] = new JsonArray() }.ToJsonString();
+
     /// <summary>The next ad as a native payload; code 204 when there is no ad at all.</summary>
-    public string NextPayload(bool iconPanel, bool test)
+    public string NextPayload(bool iconPanel, bool test, IconSlot? slot = null)
     {
-        if (Ads.Count == 0) return new JsonObject { ["code"] = 204, ["adList"] = new JsonArray() }.ToJsonString();
+        if (Ads.Count == 0) return NoAdPayload();
         var ad = Ads[_next++ % Ads.Count];
         var pictures = new JsonArray();
         foreach (var p in ad.pictures) pictures.Add(UrlOf(p));
@@ -97,14 +100,23 @@ public sealed class HouseAdCatalog
                 ["closePosX"] = -8,
                 ["closePosY"] = 8,
             },
-            ["icon"] = new JsonObject
-            {
-                ["type"] = iconPanel && ad.creativeType == 7 ? 2 : 1,
-                ["horizontal"] = "right",
-                ["vertical"] = "top",
-                ["horizontal_num"] = 24,
-                ["vertical_num"] = 24,
-            },
+            ["icon"] = slot == null
+                ? new JsonObject
+                {
+                    ["type"] = iconPanel && ad.creativeType == 7 ? 2 : 1,
+                    ["horizontal"] = "right",
+                    ["vertical"] = "top",
+                    ["horizontal_num"] = 24,
+                    ["vertical_num"] = 24,
+                }
+                : new JsonObject
+                {
+                    ["type"] = slot.type,
+                    ["horizontal"] = slot.horizontal,
+                    ["vertical"] = slot.vertical,
+                    ["horizontal_num"] = slot.horizontal_num,
+                    ["vertical_num"] = slot.vertical_num,
+                },
         };
         return payload.ToJsonString();
     }

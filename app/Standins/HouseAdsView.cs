@@ -19,7 +19,7 @@ public sealed class HouseAdsView : Component
     private Text _closeLabel = null!;
     private HouseAd? _shownCard, _shownBanner;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _ads = GetComponent<HouseAdsService>()!;
         var rt = Runtime;
@@ -64,7 +64,7 @@ public sealed class HouseAdsView : Component
         Sync();
     }
 
-    protected internal override void OnAfterAnimation() => Sync();
+    protected override void OnAfterAnimation() => Sync();
 
     private void Sync()
     {

@@ -16,6 +16,8 @@ public sealed class LoopbackServer : IDisposable
     private readonly TcpListener _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, (string ContentType, byte[] Body)> _routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> _redirects = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, long> _cutOff = new(StringComparer.Ordinal);
 
     public LoopbackServer()
     {
@@ -35,6 +37,22 @@ public sealed class LoopbackServer : IDisposable
             throw new ArgumentException($"'{name}' is not a plain file name", nameof(name));
         _routes[name] = (contentType, body);
         return BaseUrl + Uri.EscapeDataString(name);
+    }
+
+    /// <summary>Answers "/name" with a redirect to <paramref name="location"/> (any text: tests send odd ones).</summary>
+    public string Redirect(string name, string location)
+    {
+        Serve(name, "text/plain", []);
+        _redirects[name] = location;
+        return BaseUrl + Uri.EscapeDataString(name);
+    }
+
+    /// <summary>Serves the body at "/name" but claims <paramref name="claimedLength"/> bytes and closes early, as a cut connection does.</summary>
+    public string ServeCutOff(string name, string contentType, byte[] body, long claimedLength)
+    {
+        var url = Serve(name, contentType, body);
+        _cutOff[name] = claimedLength;
+        return url;
     }
 
     private async Task AcceptLoop()
@@ -70,7 +88,9 @@ public sealed class LoopbackServer : IDisposable
                     return;
                 }
                 var name = Uri.UnescapeDataString(requestLine[1].TrimStart('/').Split('?')[0]);
-                if (_routes.TryGetValue(name, out var route)) await Write(stream, 200, "OK", route.ContentType, route.Body).ConfigureAwait(false);
+                if (_redirects.TryGetValue(name, out var location))
+                    await stream.WriteAsync(Encoding.UTF8.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")).ConfigureAwait(false);
+                else if (_routes.TryGetValue(name, out var route)) await Write(stream, 200, "OK", route.ContentType, route.Body, _cutOff.GetValueOrDefault(name, route.Body.Length)).ConfigureAwait(false);
                 else await Write(stream, 404, "Not Found", "text/plain", "not found"u8.ToArray()).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or UriFormatException)
@@ -95,9 +115,9 @@ public sealed class LoopbackServer : IDisposable
         return null;
     }
 
-    private static async Task Write(NetworkStream stream, int code, string reason, string contentType, byte[] body)
+    private static async Task Write(NetworkStream stream, int code, string reason, string contentType, byte[] body, long? length = null)
     {
-        var head = $"HTTP/1.1 {code} {reason}\r\nContent-Type: {contentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        var head = $"HTTP/1.1 {code} {reason}\r\nContent-Type: {contentType}\r\nContent-Length: {length ?? body.Length}\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head)).ConfigureAwait(false);
         await stream.WriteAsync(body).ConfigureAwait(false);
     }

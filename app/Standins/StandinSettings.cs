@@ -11,8 +11,23 @@ public sealed class StandinSettings
     public float videoSeconds { get; set; } = 3f;
     public float interstitialCloseSeconds { get; set; } = 2f;
     public List<string> iconPlacements { get; set; } = new() { "105", "108" };
+    /// <summary>Where the icon panel puts each icon placement's ad, and as what: the game's screens leave these places free.</summary>
+    public Dictionary<string, IconSlot> iconSlots { get; set; } = new();
     public string moreGamesUrl { get; set; } = "";
+    /// <summary>Caps on what the game downloads (native ad pictures, bundles): size in bytes and time in seconds.</summary>
+    public long pictureMaxBytes { get; set; } = WebFetch.DefaultMaxBytes;
+    public float pictureTimeoutSeconds { get; set; } = (float)WebFetch.DefaultTimeout.TotalSeconds;
+    public long bundleMaxBytes { get; set; } = 64L * 1024 * 1024;
+    public float bundleTimeoutSeconds { get; set; } = 60f;
     public string? comment { get; set; }
+
+    public DownloadLimits Downloads => new()
+    {
+        PictureMaxBytes = pictureMaxBytes,
+        PictureTimeout = TimeSpan.FromSeconds(pictureTimeoutSeconds),
+        BundleMaxBytes = bundleMaxBytes,
+        BundleTimeout = TimeSpan.FromSeconds(bundleTimeoutSeconds),
+    };
 
     internal static readonly JsonSerializerOptions Json = new()
     {
@@ -36,10 +51,16 @@ public sealed class StandinSettings
             if (new FileInfo(file).Length > 64 * 1024) throw new InvalidDataException("larger than 64 KiB");
             var s = JsonSerializer.Deserialize<StandinSettings>(File.ReadAllText(file), Json) ?? throw new InvalidDataException("empty");
             s.iconPlacements ??= new List<string>();
+            s.iconSlots ??= new Dictionary<string, IconSlot>();
             s.bridgeObject ??= "HostBridge";
             s.moreGamesUrl ??= "";
             if (!float.IsFinite(s.videoSeconds) || s.videoSeconds < 0f) s.videoSeconds = 3f;
             if (!float.IsFinite(s.interstitialCloseSeconds) || s.interstitialCloseSeconds < 0f) s.interstitialCloseSeconds = 2f;
+            var defaults = new StandinSettings();
+            if (s.pictureMaxBytes <= 0) s.pictureMaxBytes = defaults.pictureMaxBytes;
+            if (s.bundleMaxBytes <= 0) s.bundleMaxBytes = defaults.bundleMaxBytes;
+            if (!(s.pictureTimeoutSeconds is > 0f and <= 3600f)) s.pictureTimeoutSeconds = defaults.pictureTimeoutSeconds;
+            if (!(s.bundleTimeoutSeconds is > 0f and <= 3600f)) s.bundleTimeoutSeconds = defaults.bundleTimeoutSeconds;
             return s;
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidDataException or UnauthorizedAccessException)
@@ -48,4 +69,14 @@ public sealed class StandinSettings
             return null;
         }
     }
+}
+
+/// <summary>An icon placement's place on screen, in the native payload's own terms; type 2 is the mini ad, others the card.</summary>
+public sealed class IconSlot
+{
+    public int type { get; set; } = 1;
+    public string horizontal { get; set; } = "right";
+    public string vertical { get; set; } = "top";
+    public int horizontal_num { get; set; } = 24;
+    public int vertical_num { get; set; } = 24;
 }

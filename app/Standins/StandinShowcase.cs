@@ -11,7 +11,7 @@ public sealed class StandinShowcase : Component
 {
     public string Request = "video";
 
-    protected internal override void OnBegin()
+    protected override void OnBegin()
     {
         switch (Request)
         {

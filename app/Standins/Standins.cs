@@ -23,6 +23,7 @@ public sealed class Standins : IDisposable
     public static Standins Install(Runtime runtime, bool houseAds, bool console)
     {
         var settings = StandinSettings.Load(runtime);
+        runtime.App.Downloads = settings.Downloads;
         LoopbackServer? server = null;
         try
         {
@@ -51,7 +52,8 @@ public sealed class Standins : IDisposable
         }
 
         HouseAdsService? ads = null;
-        if (houseAds && settings.houseAds)
+        host.HouseAds = houseAds && settings.houseAds;
+        if (host.HouseAds)
         {
             var adsObject = runtime.CreateObject("HouseAds");
             adsObject.DontDestroyOnLoad();

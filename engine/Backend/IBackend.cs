@@ -9,6 +9,11 @@ public interface IBackend
     void Attach(Runtime runtime);
     /// <summary>Reads devices and queues their changes on <see cref="Runtime.Input"/>.</summary>
     void PollInput(Runtime runtime);
+    /// <summary>
+    /// Acts on the backend's own keys (fullscreen, overlays, screenshots) once the frame's input is complete,
+    /// scripted and replayed events included, and before any component's update sees it.
+    /// </summary>
+    void HandleOwnKeys(Runtime runtime) { }
     void Render(Runtime runtime);
     /// <summary>The window was closed by the player.</summary>
     bool CloseRequested { get; }

@@ -23,11 +23,12 @@ public sealed partial class Runtime
         time.FrameDeltaTime = scaled;
         time.ScaledTime += scaled;
 
-        // 2. Input: device state, scripted or replayed events, then UI pointer events.
+        // 2. Input: device state, scripted or replayed events, the backend's own keys, then UI pointer events.
         Input.BeginFrame();
         Backend.PollInput(this);
         for (var i = 0; i < InputFeeders.Count; i++) InputFeeders[i].Feed(this);
         Input.ApplyQueuedEvents();
+        Backend.HandleOwnKeys(this);
         Ui.ProcessPointer();
         p.Mark(FramePhase.Input);
 

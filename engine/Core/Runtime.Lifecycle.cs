@@ -174,11 +174,15 @@ public sealed partial class Runtime
     }
 
     public void NotifyPause(bool paused) => NotifyAppCore(Callbacks.AppPause, paused);
-    public void NotifyFocus(bool focused) => NotifyAppCore(Callbacks.AppFocus, focused);
+    public void NotifyFocus(bool focused)
+    {
+        // The pointer comes back from wherever it went meanwhile: that jump is no move of the player's.
+        Input.QueueFromDevice(InputEvent.PointerReset());
+        NotifyAppCore(Callbacks.AppFocus, focused);
+    }
     public void NotifyQuit() => NotifyAppCore(Callbacks.AppQuit, false);
 
-    internal void ReportException(Component c, string callback, Exception e)
-    {
-        Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{callback} on '{c.SceneObject?.Name}': {e.Message}\n{e.StackTrace}");
-    }
+    internal void ReportException(Component c, string callback, Exception e) => (_faultLog ??= new FaultLog(Log, Time)).Report(c, callback, e);
+
+    private FaultLog? _faultLog;
 }

@@ -34,7 +34,8 @@ public sealed partial class Runtime
         copy.Transform.SetLocalPositionAndRotation(template.Transform.LocalPosition, template.Transform.LocalRotation);
         if (parent != null)
         {
-            copy.Scene = parent.SceneObject.Scene;
+            // Parenting moves the whole copy into the parent's scene; setting the copy's own scene first would
+            // leave its children outside any scene (no colliders, no callbacks).
             copy.Transform.SetParent(parent, false);
             if (worldPose) copy.Transform.SetPositionAndRotation(position, rotation);
         }

@@ -16,6 +16,7 @@ public sealed class BundleFetch : IAsyncOperation
     public string Path { get; }
     public bool IsDone => _task.IsCompleted;
     public float Progress => IsDone ? 1f : 0f;
+    public Task Completion => _task;
     public byte[]? Bytes => _task.IsCompletedSuccessfully ? _task.Result.Bytes : null;
     public string? Error => !_task.IsCompleted ? null : _task.IsCompletedSuccessfully ? _task.Result.Error : _task.Exception?.InnerException?.Message ?? "fetch failed";
 }

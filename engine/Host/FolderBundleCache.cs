@@ -10,7 +10,6 @@ namespace Ledgerun.Engine;
 /// </summary>
 public sealed class FolderBundleCache : IBundleCache
 {
-    public const long MaxBundleBytes = 64L * 1024 * 1024;
     private readonly Runtime _runtime;
 
     public FolderBundleCache(Runtime runtime, string folder)
@@ -20,6 +19,7 @@ public sealed class FolderBundleCache : IBundleCache
         try
         {
             Directory.CreateDirectory(folder);
+            AtomicFile.RemoveStaleTempFiles(folder);
             IsReady = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -52,24 +52,23 @@ public sealed class FolderBundleCache : IBundleCache
         {
             var file = System.IO.Path.Combine(Folder, $"{Hash(path)}-v{version}.bundle");
             if (File.Exists(file)) return BundleFetch.Done(path, File.ReadAllBytes(file), null);
-            return new BundleFetch(path, DownloadInto(path, file));
+            return new BundleFetch(path, DownloadInto(path, file, _runtime.App.Downloads));
         }
         var local = _runtime.Resources.ResolveFile(path, new[] { "" });
         if (local == null) return BundleFetch.Done(path, null, $"No bundle at '{path}'");
-        if (new FileInfo(local).Length > MaxBundleBytes) return BundleFetch.Done(path, null, $"Bundle '{path}' is larger than {MaxBundleBytes} bytes");
+        var max = _runtime.App.Downloads.BundleMaxBytes;
+        if (new FileInfo(local).Length > max) return BundleFetch.Done(path, null, $"Bundle '{path}' is larger than {max} bytes");
         return BundleFetch.Done(path, File.ReadAllBytes(local), null);
     }
 
-    private static async Task<(byte[]?, string?)> DownloadInto(string url, string file)
+    private static async Task<(byte[]?, string?)> DownloadInto(string url, string file, DownloadLimits limits)
     {
-        var r = await WebFetch.GetAsync(url, MaxBundleBytes, TimeSpan.FromSeconds(60)).ConfigureAwait(false);
+        var r = await WebFetch.GetAsync(url, limits.BundleMaxBytes, limits.BundleTimeout).ConfigureAwait(false);
         if (r.Failure != FetchFailure.None || r.Body == null) return (null, r.Error ?? "fetch failed");
         try
         {
-            // A half-written cache file would be served as a bundle next time: write aside, then rename.
-            var temp = file + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
-            await File.WriteAllBytesAsync(temp, r.Body).ConfigureAwait(false);
-            File.Move(temp, file, true);
+            // Only a whole download replaces the cached file: it is written aside, flushed, then renamed.
+            AtomicFile.WriteAllBytes(file, r.Body);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -70,6 +70,8 @@ public static class HostLink
             runtime.Log.Warning($"Host callback {method} refused: its argument has {argument.Length} characters (at most {MaxArgumentLength})");
             return false;
         }
+        // The host's text may hold lone surrogates, which no JSON reader of a payload takes.
+        argument = TextSafety.WellFormed(argument);
         if (!runtime.IsCurrent)
         {
             For(runtime).Pending.Enqueue((targetObject, method, argument));

@@ -7,6 +7,8 @@ namespace Ledgerun.Engine;
 public static class ImageHeader
 {
     public const int MaxSide = 16384;
+    /// <summary>A small file can claim a huge picture; decoding is refused past this many pixels (64 MiB as RGBA).</summary>
+    public const long MaxPixels = 4096L * 4096;
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static bool TryRead(ReadOnlySpan<byte> data, out int width, out int height, out string format)
@@ -28,7 +30,7 @@ public static class ImageHeader
         return false;
     }
 
-    private static bool Plausible(int w, int h) => w is > 0 and <= MaxSide && h is > 0 and <= MaxSide;
+    private static bool Plausible(int w, int h) => w is > 0 and <= MaxSide && h is > 0 and <= MaxSide && (long)w * h <= MaxPixels;
 
     private static int BigEndian(ReadOnlySpan<byte> b) => (int)Math.Min(int.MaxValue, ((uint)b[0] << 24) | ((uint)b[1] << 16) | ((uint)b[2] << 8) | b[3]);
 

@@ -24,9 +24,13 @@ public sealed class TextureDownload : IAsyncOperation, IDisposable
     public static TextureDownload Get(string url, long maxBytes = WebFetch.DefaultMaxBytes, TimeSpan? timeout = null) =>
         new(url, WebFetch.GetAsync(url ?? "", maxBytes, timeout ?? WebFetch.DefaultTimeout));
 
+    /// <summary>Starts the download now, within the run's limits.</summary>
+    public static TextureDownload Get(string url, DownloadLimits limits) => Get(url, limits.PictureMaxBytes, limits.PictureTimeout);
+
     public string Url { get; }
     public bool IsDone => _task.IsCompleted;
     public float Progress => IsDone ? 1f : 0f;
+    public Task Completion => _task;
 
     public bool Succeeded { get { Finish(); return _failure == FetchFailure.None && _texture != null; } }
     /// <summary>The server answered with an error status.</summary>

@@ -31,6 +31,11 @@ public sealed class Input
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
     private InputBindings _bindings;
+    // Where the pointer is, once a device has said so; motion until then, or just after the pointer was
+    // captured, freed or the window refocused, is a jump of the cursor, not a move of the player's hand.
+    private bool _pointerKnown;
+    private int _quietUntilFrame = -1;
+    private bool _wasCaptured;
 
     private sealed class ButtonState
     {
@@ -65,6 +70,8 @@ public sealed class Input
     public float MouseWheel { get; private set; }
     /// <summary>Text typed this frame (for text fields).</summary>
     public string TypedText { get; private set; } = "";
+    /// <summary>A touch has been seen in this run (on-screen controls set to Auto show from then on).</summary>
+    public bool TouchSeen { get; private set; }
     /// <summary>True when the last input came from a gamepad (prompts follow the device last used).</summary>
     public bool LastDeviceWasGamepad { get; private set; }
     public InputBindings Bindings => _bindings;
@@ -128,8 +135,24 @@ public sealed class Input
         TypedText = "";
     }
 
+    /// <summary>The next position only sets the pointer; motion in this frame and the next is dropped.</summary>
+    private void ForgetPointer()
+    {
+        _pointerKnown = false;
+        _quietUntilFrame = Frame + 1;
+        MouseDelta = Vector2.Zero;
+    }
+
     internal void ApplyQueuedEvents()
     {
+        var captured = _runtime.App.CursorLocked;
+        if (captured != _wasCaptured)
+        {
+            // Capturing recentres the cursor (its motion is dropped); freeing it shows it wherever it is now.
+            _wasCaptured = captured;
+            if (captured) _quietUntilFrame = Frame + 1;
+            else ForgetPointer();
+        }
         for (var i = 0; i < _queue.Count; i++)
         {
             var e = _queue[i];
@@ -165,16 +188,26 @@ public sealed class Input
                 break;
             }
             case InputEventKind.MouseMove:
-                MouseDelta += new Vector2(e.X, e.Y) - MousePosition;
-                MousePosition = new Vector2(e.X, e.Y);
+            {
+                var to = new Vector2(e.X, e.Y);
+                if (_pointerKnown && Frame > _quietUntilFrame) MouseDelta += to - MousePosition;
+                MousePosition = to;
+                _pointerKnown = true;
                 LastDeviceWasGamepad = false;
                 break;
+            }
             case InputEventKind.MouseDelta:
-                MouseDelta += new Vector2(e.X, e.Y);
+                if (Frame > _quietUntilFrame) MouseDelta += new Vector2(e.X, e.Y);
                 LastDeviceWasGamepad = false;
                 break;
             case InputEventKind.Wheel:
                 MouseWheel += e.X;
+                break;
+            case InputEventKind.PointerReset:
+                ForgetPointer();
+                break;
+            case InputEventKind.Touch:
+                TouchSeen = true;
                 break;
             case InputEventKind.ButtonDown:
                 Button(e.Name!).VirtualHolds++;

@@ -15,6 +15,13 @@ public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None
     public static InputEvent ButtonDown(string name) => new(InputEventKind.ButtonDown, Name: name);
     public static InputEvent ButtonUp(string name) => new(InputEventKind.ButtonUp, Name: name);
     public static InputEvent SetAxis(string name, float value) => new(InputEventKind.Axis, Name: name, X: value);
+    /// <summary>
+    /// Where the pointer is is unknown from here on (the window opened, gained or lost the focus, the cursor
+    /// came in from outside): the next position only sets it, and motion this frame and the next is dropped.
+    /// </summary>
+    public static InputEvent PointerReset() => new(InputEventKind.PointerReset);
+    /// <summary>A finger touched the screen: touch is in use (the desktop window reports no touches).</summary>
+    public static InputEvent Touch() => new(InputEventKind.Touch);
 
     /// <summary>Text form used by recordings: "down W", "axis Horizontal 0.5", "mouse 100 200".</summary>
     public string Serialize()
@@ -32,6 +39,8 @@ public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None
             InputEventKind.Axis => string.Create(c, $"axis {Name} {X:R}"),
             InputEventKind.PadAxis => string.Create(c, $"padaxis {Name} {X:R}"),
             InputEventKind.Text => $"text {Uri.EscapeDataString(Name ?? "")}",
+            InputEventKind.PointerReset => "pointer reset",
+            InputEventKind.Touch => "touch",
             _ => throw new InvalidOperationException(),
         };
     }

@@ -13,28 +13,33 @@ public sealed class InputReplay : IInputFeeder
 
     private InputReplay() { }
 
-    public static InputReplay Load(string path)
+    public const long MaxFileBytes = 64L << 20;
+
+    public static InputReplay Load(string path) => Parse(BoundedFile.ReadAllText(path, MaxFileBytes), Path.GetFileName(path));
+
+    /// <summary>Reads a recording's text; <paramref name="name"/> names it in errors.</summary>
+    public static InputReplay Parse(string text, string name)
     {
         var replay = new InputReplay();
-        var lines = File.ReadAllLines(path);
+        var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var sp = line.IndexOf(' ');
             if (sp < 0 || !int.TryParse(line[..sp], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame))
-                throw new FormatException($"{Path.GetFileName(path)}:{i + 1}: a line must start with a frame number");
+                throw new FormatException($"{name}:{i + 1}: a line must start with a frame number");
             var rest = line[(sp + 1)..];
             if (rest == "end") replay._endFrame = frame;
             else if (rest.StartsWith("dt ", StringComparison.Ordinal))
             {
                 if (!float.TryParse(rest[3..], NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= 0))
-                    throw new FormatException($"{Path.GetFileName(path)}:{i + 1}: bad frame length");
+                    throw new FormatException($"{name}:{i + 1}: bad frame length");
                 replay._dts.Add((frame, dt));
             }
             else
             {
-                Parse(rest, $"{Path.GetFileName(path)}:{i + 1}");
+                ParseEvent(rest, $"{name}:{i + 1}");
                 replay._events.Add((frame, rest));
             }
         }
@@ -58,13 +63,13 @@ public sealed class InputReplay : IInputFeeder
         {
             var line = _events[_next++].Line;
             if (line.StartsWith("click ", StringComparison.Ordinal)) runtime.Ui.Click(line[6..]);
-            else runtime.Input.Queue(Parse(line, "replay"));
+            else runtime.Input.Queue(ParseEvent(line, "replay"));
         }
         // The recorded run ended in this frame: so does the replay.
         if (frame >= _endFrame) runtime.App.Quit();
     }
 
-    private static InputEvent Parse(string text, string where)
+    private static InputEvent ParseEvent(string text, string where)
     {
         var p = text.Split(' ');
         float F(int i) => float.Parse(p[i], NumberStyles.Float, CultureInfo.InvariantCulture);
@@ -82,11 +87,13 @@ public sealed class InputReplay : IInputFeeder
                 "axis" => InputEvent.SetAxis(string.Join(' ', p[1..^1]), F(p.Length - 1)),
                 "padaxis" => new InputEvent(InputEventKind.PadAxis, Name: p[1], X: F(2)),
                 "text" => new InputEvent(InputEventKind.Text, Name: p[1]),
+                "pointer" => InputEvent.PointerReset(),
+                "touch" => InputEvent.Touch(),
                 "click" => default,
                 _ => throw new FormatException($"{where}: unknown event '{p[0]}'"),
             };
         }
-        catch (IndexOutOfRangeException)
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException)
         {
             throw new FormatException($"{where}: '{text}' is missing arguments");
         }

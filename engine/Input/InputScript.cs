@@ -10,7 +10,7 @@ namespace Ledgerun.Engine;
 /// </summary>
 public sealed class InputScript : IInputFeeder
 {
-    public enum Verb { Down, Up, Press, ButtonDown, ButtonUp, ButtonPress, Axis, Mouse, MouseDown, MouseUp, Wheel, Click, TimeScale, Quit }
+    public enum Verb { Down, Up, Press, ButtonDown, ButtonUp, ButtonPress, Axis, Mouse, MouseDown, MouseUp, Wheel, Touch, Click, TimeScale, Quit }
 
     public readonly record struct Step(double Time, Verb Verb, Key Key, string Name, float X, float Y, int Line);
 
@@ -25,7 +25,9 @@ public sealed class InputScript : IInputFeeder
     /// <summary>Clicks go here; the default presses the UI button on the named object.</summary>
     public Func<Runtime, string, bool>? Clicker { get; set; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    public const long MaxFileBytes = 64L << 20;
+
+    public static InputScript Load(string path) => Parse(BoundedFile.ReadAllText(path, MaxFileBytes), Path.GetFileName(path));
 
     /// <summary>Parses a script; a bad line fails with its file and number.</summary>
     public static InputScript Parse(string text, string source = "script")
@@ -69,6 +71,7 @@ public sealed class InputScript : IInputFeeder
                 "mousedown" => new(t, Verb.MouseDown, Mouse(Arg(2)), "", 0, 0, n),
                 "mouseup" => new(t, Verb.MouseUp, Mouse(Arg(2)), "", 0, 0, n),
                 "wheel" => new(t, Verb.Wheel, Key.None, "", Num(Arg(2)), 0, n),
+                "touch" => new(t, Verb.Touch, Key.None, "", 0, 0, n),
                 "click" => new(t, Verb.Click, Key.None, string.Join(' ', parts.Skip(2)) is { Length: > 0 } o ? o : throw new FormatException(Err("click needs an object name")), 0, 0, n),
                 "timescale" => new(t, Verb.TimeScale, Key.None, "", Num(Arg(2)), 0, n),
                 "quit" => new(t, Verb.Quit, Key.None, "", 0, 0, n),
@@ -106,6 +109,7 @@ public sealed class InputScript : IInputFeeder
                 case Verb.Axis: input.Queue(InputEvent.SetAxis(s.Name, s.X)); break;
                 case Verb.Mouse: input.Queue(InputEvent.MouseAt(s.X, s.Y)); break;
                 case Verb.Wheel: input.Queue(new InputEvent(InputEventKind.Wheel, X: s.X)); break;
+                case Verb.Touch: input.Queue(InputEvent.Touch()); break;
                 case Verb.Click:
                     if (!(Clicker ?? DefaultClick)(runtime, s.Name))
                         runtime.Log.Warning($"input script line {s.Line}: nothing to click on '{s.Name}'");

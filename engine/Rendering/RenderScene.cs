@@ -27,6 +27,8 @@ public sealed class RenderScene
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<StaticBatch> StaticBatches => _batches;
     public IReadOnlyList<ScreenLabel> Labels => _labels;
+    /// <summary>Lines and handles drawn over the 3D view (editor gizmos); its owner clears and refills it each frame.</summary>
+    public DrawList3D WorldLines { get; } = new();
     /// <summary>Bumped each time the static batches are rebuilt (the backend uploads them again).</summary>
     public int StaticVersion { get; private set; }
 
@@ -116,6 +118,21 @@ public sealed class RenderScene
     }
 
     // ---- Per frame ----
+
+    /// <summary>
+    /// Says that static renderers' materials were changed on purpose (a palette for the whole scene): they are
+    /// merged again in their new colours at the next frame instead of each being drawn on its own from then on.
+    /// </summary>
+    public void MaterialsChanged()
+    {
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Batched) continue;
+            r.Batched = false;
+            _staticDirty = true;
+        }
+    }
 
     /// <summary>Notices static renderers that moved or changed since they were merged, and rebuilds the batches when needed.</summary>
     public void BeginFrame()

@@ -16,6 +16,20 @@ public sealed class RoutineScheduler
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
     public int Count => _routines.Count;
+
+    /// <summary>
+    /// Completes when every background operation a routine waits on now (a download) has finished its
+    /// off-thread work, so a caller can wait on them instead of sleeping; at once when none is waited on.
+    /// </summary>
+    public Task BackgroundWork()
+    {
+        List<Task>? tasks = null;
+        foreach (var r in _routines)
+            if (r.Kind == Routine.WaitKind.Operation && r.Operation?.Completion is { IsCompleted: false } t) (tasks ??= new()).Add(t);
+        // A failed download is the routine's to report, not the waiter's: the returned task never faults.
+        return tasks == null ? Task.CompletedTask
+            : Task.WhenAll(tasks).ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
     private int _endOfFrameWaiters;
     private bool _anyDone;
 

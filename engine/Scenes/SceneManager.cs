@@ -48,16 +48,35 @@ public sealed class SceneManager
         if (!File.Exists(file)) return;
         try
         {
-            var root = SceneFile.Read(file, "scenes/build.json");
-            _buildList = root["scenes"]?.AsArray().Select(n => n!.GetValue<string>()).ToList() ?? new List<string>();
-            if (root["aliases"] is JsonObject aliases)
-                foreach (var (k, v) in aliases) _aliases[k] = v!.GetValue<string>();
+            var root = SceneFile.Read(file, BuildListFile);
+            var scenes = root["scenes"] is null ? new JsonArray()
+                : root["scenes"] as JsonArray ?? throw new InvalidDataException("\"scenes\" must be an array of scene names");
+            var list = new List<string>();
+            for (var i = 0; i < scenes.Count; i++)
+                list.Add(SceneName(scenes[i]) ?? throw new InvalidDataException($"entry {i + 1} of \"scenes\" is not a scene name ({Describe(scenes[i])})"));
+            var aliases = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (root["aliases"] is JsonObject named)
+                foreach (var (k, v) in named)
+                    aliases[k] = SceneName(v) ?? throw new InvalidDataException($"the alias \"{k}\" does not name a scene ({Describe(v)})");
+            _buildList = list;
+            foreach (var (k, v) in aliases) _aliases[k] = v;
         }
-        catch (Exception e) when (e is SceneLoadException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is SceneLoadException or InvalidDataException)
         {
-            _runtime.Log.Error($"scenes/build.json is unreadable: {e.Message}");
+            BuildListError = e is SceneLoadException ? e.Message : $"{BuildListFile}: {e.Message}";
+            _runtime.Log.Error($"The scene list is unreadable: {BuildListError}");
         }
     }
+
+    private const string BuildListFile = "scenes/build.json";
+
+    private static string? SceneName(JsonNode? n) =>
+        n is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is { Length: > 0 } name ? name : null;
+
+    private static string Describe(JsonNode? n) => n == null ? "null" : n.ToJsonString();
+
+    /// <summary>Why the build's scene list (scenes/build.json) could not be read, or null.</summary>
+    public string? BuildListError { get; private set; }
 
     /// <summary>The scene name for a name or alias, or null when it is not in the build.</summary>
     public string? Resolve(string nameOrAlias)
@@ -197,6 +216,7 @@ public sealed class SceneManager
         foreach (var r in roots) scene.AddRoot(r);
         scene.IsLive = true;
         foreach (var r in roots.ToArray()) r.RefreshActive();
+        _runtime.Profiler.SceneChanged();
         _runtime.Log.Info($"Loaded scene '{scene.Name}'");
     }
 
@@ -241,6 +261,19 @@ public sealed class SceneManager
             _templates.Remove(path);
             throw;
         }
+        return obj;
+    }
+
+    /// <summary>
+    /// A template (outside any scene, not cached) built from one object's JSON, as a prefab file's root is; for
+    /// level data that lives outside the content folder. Fails with a <see cref="SceneLoadException"/> naming
+    /// <paramref name="displayName"/>, and then nothing of it is kept.
+    /// </summary>
+    public SceneObject BuildTemplate(JsonObject root, string displayName)
+    {
+        var builder = new SceneBuilder(_runtime, this);
+        var obj = builder.BuildObject(root, new SceneBuilder.Context { File = displayName }, null, "");
+        builder.BindAll();
         return obj;
     }
 

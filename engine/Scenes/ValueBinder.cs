@@ -204,15 +204,25 @@ internal static class ValueBinder
         if (node is JsonValue v)
         {
             if (v.TryGetValue(out long l) && l >= min && l <= max) return l;
-            if (v.TryGetValue(out double d) && d == Math.Floor(d) && d >= min && d <= max) return (long)d;
+            if (AnyNumber(v, out var d) && d == Math.Floor(d) && d >= min && d <= max) return (long)d;
         }
         throw r.Error($"expected a whole number in {min}..{max}, got {Kind(node)}");
     }
 
     private static double Number(JsonNode node, Resolver r)
     {
-        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) && double.IsFinite(d)) return d;
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && AnyNumber(v, out var d) && double.IsFinite(d)) return d;
         throw r.Error($"expected a number, got {Kind(node)}");
+    }
+
+    /// <summary>A number read from text, or one that code put in a document (held as whichever type it was made from).</summary>
+    private static bool AnyNumber(JsonValue v, out double d)
+    {
+        if (v.TryGetValue(out d)) return true;
+        if (v.TryGetValue(out long l)) { d = l; return true; }
+        if (v.TryGetValue(out int i)) { d = i; return true; }
+        if (v.TryGetValue(out float f)) { d = f; return true; }
+        return false;
     }
 
     private static object Enum(Type type, JsonNode node, Resolver r)

@@ -70,6 +70,7 @@ public sealed class GameSettings
     public AudioSettings Audio => Values.Audio;
     public ControlSettings Controls => Values.Controls;
     public GameplaySettings Game => Values.Game;
+    public AssistSettings Assist => Values.Assist;
     /// <summary>True while a change waits to be written (<see cref="Flush"/>).</summary>
     public bool Dirty => _dirty;
 

@@ -13,6 +13,7 @@ public sealed class SettingsValues
     public AudioSettings Audio { get; set; } = new();
     public ControlSettings Controls { get; set; } = new();
     public GameplaySettings Game { get; set; } = new();
+    public AssistSettings Assist { get; set; } = new();
 
     internal static readonly JsonSerializerOptions Json = new()
     {
@@ -35,6 +36,7 @@ public sealed class SettingsValues
         v.Audio ??= new();
         v.Controls ??= new();
         v.Game ??= new();
+        v.Assist ??= new();
         v.Normalize(log);
         return v;
     }
@@ -49,5 +51,6 @@ public sealed class SettingsValues
         Audio.Normalize();
         Controls.Normalize(log);
         Game.Normalize();
+        Assist.Normalize();
     }
 }

@@ -14,6 +14,8 @@ public sealed class AppServices
         try
         {
             Directory.CreateDirectory(DataDirectory);
+            foreach (var name in AtomicFile.RemoveStaleTempFiles(DataDirectory))
+                runtime.Log.Info($"Removed {name}, left in the data folder by a write that was cut off");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,7 +63,8 @@ public sealed class AppServices
     {
         if (!IsWebAddress(url))
         {
-            _runtime.Log.Warning($"Refused to open '{url}': only http and https addresses are opened");
+            var shown = url is { Length: > 200 } ? url[..200] + "…" : url;
+            _runtime.Log.Warning($"Refused to open '{shown}': only http and https addresses of at most {MaxUrlLength} characters are opened");
             return false;
         }
         _runtime.Log.Info($"Opening {url}");
@@ -69,8 +72,14 @@ public sealed class AppServices
         return true;
     }
 
+    /// <summary>Longer addresses are refused: browsers and servers stop at about this length, and a longer one is no link.</summary>
+    public const int MaxUrlLength = 2048;
+
     public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        url is { Length: <= MaxUrlLength } && Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>Caps on downloads (pictures, bundles); the stand-ins set them from their content file.</summary>
+    public DownloadLimits Downloads { get; set; } = new();
 
     /// <summary>The system browser, started without a shell so the address cannot become a command.</summary>
     public static void OpenInSystemBrowser(string url)

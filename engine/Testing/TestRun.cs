@@ -46,6 +46,21 @@ public sealed class TestRun : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, waiting between frames on the downloads that routines
+    /// wait on (never on a fixed sleep). False when <paramref name="maxFrames"/> ran out first.
+    /// </summary>
+    public async Task<bool> FramesUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            await Runtime.Routines.BackgroundWork().WaitAsync(TimeSpan.FromSeconds(30));
+            Runtime.MakeCurrent(); // the await may resume on another thread
+            Frames(1);
+        }
+        return done();
+    }
+
     public TestRun Seconds(float s)
     {
         Runtime.RunSeconds(s, FrameTime);

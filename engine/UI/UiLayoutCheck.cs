@@ -17,6 +17,8 @@ public enum UiProblemKind
     TooSmall,
     /// <summary>A text is drawn so transparent that it is hard to read.</summary>
     Faint,
+    /// <summary>A text lies straight over the 3D view, with no panel behind it: some ground colour will swallow it.</summary>
+    Unbacked,
 }
 
 /// <summary>One fault of a screen's layout: what kind, which element (its path from the canvas), and the figures.</summary>
@@ -44,6 +46,8 @@ public static class UiLayoutCheck
     private const float Tolerance = 1f;
     // Paint this transparent does not hide what lies beneath.
     private const float CoverAlpha = 0.05f;
+    // A panel at least this opaque keeps a text readable whatever the scene shows behind it.
+    private const float BackingAlpha = 0.5f;
     // Text stays readable under a light veil, not under a panel.
     private const float TextCoverAlpha = 0.3f;
 
@@ -54,6 +58,7 @@ public static class UiLayoutCheck
         public float Alpha;
         /// <summary>A text in play (not under a modal dialog), whose own cover is checked too.</summary>
         public bool CheckedText;
+        public bool IsText;
     }
 
     public static List<UiProblem> Run(Runtime runtime)
@@ -106,6 +111,22 @@ public static class UiLayoutCheck
                 problems.Add(new UiProblem(UiProblemKind.Covered, PathOf(n.Object), $"'{PathOf(by.Object)}' is drawn over {Show(overlap)} of it"));
                 break;
             }
+        }
+
+        // A text straight over the 3D view is unreadable over some ground: it needs a backing drawn before it.
+        for (var k = 0; k < paints.Count; k++)
+        {
+            var t = paints[k];
+            if (!t.CheckedText || Area(t.Rect) <= 0f) continue;
+            var backed = ui.NodeAt(t.Node).Object.GetComponent<Text>() is { } text && text.Shadow.A >= BackingAlpha;
+            for (var j = 0; j < k && !backed; j++)
+            {
+                var p = paints[j];
+                if (p.Node < 0 || p.Alpha < BackingAlpha || p.IsText) continue;
+                ref readonly var by = ref ui.NodeAt(p.Node);
+                backed = (by.FullScreen && by.CatchesPointer) || Within(t.Rect, p.Rect);
+            }
+            if (!backed) problems.Add(new UiProblem(UiProblemKind.Unbacked, PathOf(ui.NodeAt(t.Node).Object), $"is drawn straight over the scene at {Show(t.Rect)}"));
         }
 
         // A text hidden under something drawn later (a card over a balance) cannot be read.
@@ -172,7 +193,10 @@ public static class UiLayoutCheck
                 case Draw2DKind.Text:
                     var ink = Ink(runtime.TextMeasure, ref c);
                     paint.Rect = UiSystem.Intersect(ink, clip);
-                    paint.CheckedText = paint.Node >= 0 && c.Color.A > 0.002f && lastModal < ui.NodeAt(paint.Node).End;
+                    paint.IsText = true;
+                    // A text's shadow is drawn just before it, by the same node: the text itself is what is judged.
+                    var shadow = k + 1 < list.Count && list[k + 1].Kind == Draw2DKind.Text && owner[k + 1] == paint.Node;
+                    paint.CheckedText = !shadow && paint.Node >= 0 && c.Color.A > 0.002f && lastModal < ui.NodeAt(paint.Node).End;
                     if (paint.CheckedText)
                         CheckText(ui, ref c, ink, clip, window, readable, paint.Node, problems, reported, runtime.TextMeasure);
                     break;

@@ -16,6 +16,11 @@ public sealed class UiNavigator : Component
     public List<MethodBinding> OnBack = new();
     /// <summary>Tab past the last button comes back to the first.</summary>
     public bool Wrap = true;
+    /// <summary>
+    /// Only Escape and pad B (back) are handled: on a play screen the arrows, the stick, Tab and Enter steer
+    /// the game, and must not move a focus ring over its buttons. Dialogs opened over it navigate themselves.
+    /// </summary>
+    public bool BackOnly;
 
     private const float RepeatDelay = 0.4f, RepeatPeriod = 0.12f;
     private readonly List<Action> _backListeners = new();
@@ -66,6 +71,7 @@ public sealed class UiNavigator : Component
             Back(ui, start, end);
             return;
         }
+        if (BackOnly) return;
         if (direction == Vector2.Zero && !tab && !submit) return;
 
         if (Focused == null || !FocusVisible)

@@ -139,6 +139,8 @@ public sealed partial class UiSystem
         c.Rotation = rotation;
     }
 
+    internal ITextMeasure Measure => _runtime.TextMeasure;
+
     /// <summary>Width of a text in the node's local units, with the backend's fonts.</summary>
     internal float MeasureWidth(in UiNode n, string text, float fontSize)
     {

@@ -62,6 +62,35 @@ public sealed partial class UiSystem
     /// button whose centre lies outside the window cannot be pressed.
     /// False, with a warning saying why, when there is nothing to press.
     /// </summary>
+    /// <summary>
+    /// The sorting order of the highest root canvas with a modal dialog open right now; int.MinValue when none
+    /// is. It reads the objects' state, not the last layout, so it sees a dialog opened earlier in the same
+    /// frame: an overlay on a higher canvas can step back before it is drawn over the dialog.
+    /// </summary>
+    public int TopModalOrder()
+    {
+        var top = int.MinValue;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.SortingOrder <= top || !c.IsActiveAndEnabled || !c.IsRoot) continue;
+            if (HasOpenModal(c.SceneObject)) top = c.SortingOrder;
+        }
+        return top;
+    }
+
+    private static bool HasOpenModal(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ModalBlocker m && m.IsActiveAndEnabled) return true;
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (HasOpenModal(t.GetChild(i).SceneObject)) return true;
+        return false;
+    }
+
     public bool Click(string objectName)
     {
         var obj = _runtime.Find(objectName);

@@ -27,12 +27,12 @@ public class GameOverSenior : Component
     public int pendulumCount;
 
     private static readonly WaitSeconds BloodTime = new(1f);
-    private Shooter.PlayerBehaviour? _shooter;
+    private ICourseCharacter? _character;
     private bool _downReported;
 
     protected override void OnBegin()
     {
-        _shooter = GetComponent<Shooter.PlayerBehaviour>();
+        _character = GetComponent<ICourseCharacter>();
         bloodSplash?.SetActive(false);
         waterBarCount = 0f;
         mudBarCount = 0f;
@@ -54,6 +54,7 @@ public class GameOverSenior : Component
                 InvokeRepeating(nameof(MudLife), 0f, 1f);
                 break;
             case "DeathArea":
+                if (GameSettings.Current?.Assist.InvincibleToRedZones == true && GameManager.Instance.RespawnAtLastBeacon(SceneObject)) break;
                 GameOverMethod(FellReason);
                 break;
             case "Pendulum":
@@ -84,7 +85,7 @@ public class GameOverSenior : Component
 
     protected override void OnFrame()
     {
-        if (_shooter is not { dead: true } || _downReported) return;
+        if (_character is not { IsDown: true } || _downReported) return;
         _downReported = true;
         GameOverMethod(KnockedOutReason);
     }
@@ -101,7 +102,8 @@ public class GameOverSenior : Component
         // The displayed scale decides, not the counter: the bar mirrors the counter after the first step.
         if (bar.Transform.LocalScale.X < 1.0f)
         {
-            count += 0.05f;
+            // The slower-drain assist halves the step.
+            count += 0.05f * ((GameSettings.Current?.Assist.Drain ?? 100) / 100f);
             bar.Transform.LocalScale = new Vector3(count, 1f, 0f);
         }
         else

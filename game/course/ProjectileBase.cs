@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ledgerun.Engine;
-using Ledgerun.Game.Shooter;
 
 namespace Ledgerun.Game;
 
@@ -55,15 +54,10 @@ public class ProjectileBase : Component
         foreach (var collider in colliders)
         {
             if (collider.SceneObject.GetComponent<RigidBody>() == null) continue;
-            var character = collider.SceneObject.GetComponent<PlayerBehaviour>();
+            var character = collider.SceneObject.GetComponent<ICourseCharacter>();
             if (character == null) continue;
-            if (!character.dead)
-            {
-                var d = Vector3.Distance(center, character.Transform.Position);
-                character.life -= damage / d;
-                if (character.life <= 0f) character.Die();
-            }
-            if (character.ragdollh != null && character.ragdollh.state == RagdollState.animated) character.ToggleRagdoll();
+            if (!character.IsDown) character.Drain(damage / Vector3.Distance(center, collider.SceneObject.Transform.Position));
+            character.KnockOver();
         }
 
         foreach (var collider in colliders)

@@ -41,6 +41,9 @@ public sealed class GameManager
 
     public void SwitchPlayer(int index, bool active) => Controller()?.SwitchPlayer(index, active);
 
+    /// <summary>A red zone touched with its assist on: true when the controller put the character back instead.</summary>
+    public bool RespawnAtLastBeacon(SceneObject character) => Controller()?.RespawnAtLastBeacon(character) ?? false;
+
     public void PauseTimer()
     {
         var c = Controller();

@@ -15,6 +15,10 @@ public class Level_Data
     public bool isTimeBased;
     public int Minutes;
     public int Seconds;
+    /// <summary>Target times in seconds from the start to the last beacon for a gold, silver and bronze medal; 0 for none.</summary>
+    public float GoldTime;
+    public float SilverTime;
+    public float BronzeTime;
     public bool GiveReward;
     public Reward_Data[] RewardLevels = Array.Empty<Reward_Data>();
 }

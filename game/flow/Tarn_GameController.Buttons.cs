@@ -19,6 +19,7 @@ public sealed partial class Tarn_GameController
     public void ResumeGame()
     {
         FlowStartup.Unfreeze(Runtime);
+        Time.TimeScale = PlaySpeed;
         if (CapturesPointer(PlayerMain)) Runtime.App.CursorLocked = true;
     }
 
@@ -42,6 +43,11 @@ public sealed partial class Tarn_GameController
 
     public void MainMenu()
     {
+        if (Course != null)
+        {
+            Editor.CoursePlay.Leave(this);
+            return;
+        }
         Game_Elements.LoadingScreen?.SetActive(true);
         LoadingBar.Load(Game_Elements.LoadingScreen, PreviousScene.ToString());
     }

@@ -13,6 +13,7 @@ public sealed partial class Tarn_GameController
         if (currentLevel < 1 || currentLevel > Levels.Length) return;
         if (game.Objectives >= 1 && game.GameStatus != Lost)
         {
+            BeaconReached(last: false);
             if (Level.Objectives.Length == 0) Debug.LogWarning("No Objectives have been defined in the inspector !");
             else ActivateFinishPoint();
         }
@@ -25,9 +26,11 @@ public sealed partial class Tarn_GameController
         }
         else
         {
+            BeaconReached(last: true);
             if (Level.Objectives.Length == 0) Debug.LogWarning("No Objectives have been defined in the inspector !");
             else ActivateFinishPoint();
-            if (Level.GiveReward) GiveRewards();
+            // A course of the player's own earns no coins: anyone could build one that is won in a second.
+            if (Level.GiveReward && Course == null) GiveRewards();
             DisableAudio();
             PlayEffect(SFX_Elements.LevelCompleteSFX);
             StartRoutine(OnLevelStatus());
@@ -136,7 +139,7 @@ public sealed partial class Tarn_GameController
         {
             UpdateLevel();
             yield return Wait.Seconds(GameWinDelay);
-            (currentLevel == PlayableLevels ? Game_Elements.FinalComplete : Game_Elements.LevelComplete)?.SetActive(true);
+            (currentLevel == PlayableLevels || Course != null ? Game_Elements.FinalComplete : Game_Elements.LevelComplete)?.SetActive(true);
         }
         FlowStartup.ReleasePointer(Runtime);
         yield return DialogToFreeze;
@@ -148,7 +151,7 @@ public sealed partial class Tarn_GameController
     public void UpdateLevel()
     {
         var save = SaveData.Instance;
-        if (currentLevel != save.Level) return;
+        if (Course != null || currentLevel != save.Level) return;
         save.Level++;
         Tarn_SaveLoad.SaveProgress();
     }

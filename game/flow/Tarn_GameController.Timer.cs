@@ -38,7 +38,7 @@ public sealed partial class Tarn_GameController
 
         if (LevelTime > 0f && LevelTime <= 15f)
         {
-            if (text != null) text.Color = new Color(1f, 0f, 0f, 1f);
+            if (text != null) text.Color = ColourVisionPalette.Of(Runtime).Role("timerLow", GameSettings.Of(Runtime).Game.ColourVision);
             SFX_Elements.CountDown?.SetActive(true);
             if (game.Objectives <= 0) SFX_Elements.CountDown?.SetActive(false);
             return;

@@ -49,6 +49,8 @@ public sealed partial class Tarn_GameController : Component, ILevelController
     public float TimePerct;
     /// <summary>Coins this level's win credited to the balance; 0 until then.</summary>
     public int CoinsEarned;
+    /// <summary>The record of the course from "My courses" or the editor being played, or null for a shipped level.</summary>
+    public Editor.CourseLevel? Course;
 
     /// <summary>While true the countdown does not count.</summary>
     public bool TimerPaused { get; set; }
@@ -62,6 +64,7 @@ public sealed partial class Tarn_GameController : Component, ILevelController
         FlowStartup.Unfreeze(Runtime);
         currentLevel = game.CurrentLevel;
         currentPlayer = game.CurrentPlayer;
+        if (Editor.CoursePlay.Attach(this) == Editor.CourseStart.Failed) return;
         if (!CheckLevelNumber(game)) return;
 
         isTimerEnabled = Level.isTimeBased;
@@ -73,6 +76,7 @@ public sealed partial class Tarn_GameController : Component, ILevelController
         SpawnPlayers();
         ActivateLevel();
         if (Level.Objectives.Length > 0) ActivateFinishPoint();
+        StartRun();
         if (isTimerEnabled) InvokeRepeating(nameof(GameTimer), 0f, 1f);
         Tarn_AdsManager.HideBanner();
     }

@@ -15,6 +15,7 @@ public static class Tarn_SaveLoad
     private const long MaxFileBytes = 64 * 1024;
     private static readonly JsonSerializerOptions Pretty = new() { WriteIndented = true, IncludeFields = true };
     private static readonly UTF8Encoding Utf8 = new(false);
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
     public static string GetSavePath()
     {
@@ -72,17 +73,30 @@ public static class Tarn_SaveLoad
             return;
         }
 
-        var readable = TryRead(path, SaveData.Instance, out var problem);
-        var computed = HashGenerator(Canonical(SaveData.Instance));
-        if (!readable || computed != SaveData.Instance.hashOfSaveData)
+        // Read into a copy and check it before anything is taken from it: a file that fails anywhere along the
+        // way (unreadable, a member of the wrong kind, a text that cannot be decoded, a hash that does not
+        // match) is rejected whole, so no forged value can reach the next save point.
+        var into = SaveData.Instance;
+        var read = new SaveData(into.RemoveAds, into.Level, into.Coins) { hashOfSaveData = into.hashOfSaveData };
+        var problem = TryRead(path, read);
+        if (problem == null && HashGenerator(Canonical(read)) != read.hashOfSaveData) problem = "its hash does not match its values";
+        if (problem == null)
         {
-            if (!readable)
-            {
-                var bad = KeepAside(path);
-                Debug.LogWarning($"Save file unreadable ({problem})" + (bad != null ? $", kept as {bad}" : ""));
-            }
+            into.RemoveAds = read.RemoveAds;
+            into.Level = read.Level;
+            into.Coins = read.Coins;
+            into.hashOfSaveData = read.hashOfSaveData;
+        }
+        else
+        {
+            // The reset is the game's rule for a modified file, but the player's file is kept aside first: one
+            // flipped byte on disk must not silently wipe everything.
+            var kept = AtomicFile.KeepAside(path);
+            Debug.LogWarning(kept != null
+                ? $"Save file rejected ({problem}); the rejected file is kept as {Path.GetFileName(kept)}"
+                : $"Save file rejected ({problem}); it could not be copied aside, so it is replaced only by the next complete save");
             SaveData.Instance = new SaveData();
-            DeleteProgress();
+            if (kept != null) DeleteProgress();
             SaveProgress();
             Debug.LogWarning("Save file modification detected, Resetting your progress !");
         }
@@ -103,25 +117,19 @@ public static class Tarn_SaveLoad
     }
 
     /// <summary>
-    /// Overwrites the record's fields from the members present. False for a file that cannot be read,
-    /// is not a JSON object, or has a member of the wrong kind: the caller resets as for a bad hash.
+    /// Overwrites the record's fields from the members present. Returns why the file cannot be used (it cannot be
+    /// read, is not a JSON object, has a member of the wrong kind or a text that does not decode), or null.
     /// </summary>
-    private static bool TryRead(string path, SaveData into, out string problem)
+    private static string? TryRead(string path, SaveData into)
     {
-        problem = "";
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                problem = "larger than 64 KiB";
-                return false;
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8), new JsonDocumentOptions { MaxDepth = 4 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "not a JSON object";
-                return false;
-            }
+            if (new FileInfo(path).Length > MaxFileBytes) return "larger than 64 KiB";
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+            if (bytes.Span.StartsWith(Bom)) bytes = bytes[3..];
+            // Parsed as bytes, so a file that is not UTF-8 is refused rather than read with replacements.
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             foreach (var m in doc.RootElement.EnumerateObject())
             {
                 switch (m.Name)
@@ -139,18 +147,19 @@ public static class Tarn_SaveLoad
                         into.hashOfSaveData = m.Value.GetString();
                         break;
                     case "RemoveAds" or "Level" or "Coins" or "hashOfSaveData":
-                        problem = $"member \"{m.Name}\" has the wrong type";
-                        return false;
+                        return $"member \"{m.Name}\" has the wrong type";
                 }
             }
-            return true;
+            return null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (InvalidOperationException e)
         {
-            problem = e.Message;
-            return false;
+            // A text member holding an escape that is no character (a lone surrogate).
+            return e.Message;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
         }
     }
-
-    private static string? KeepAside(string path) => AtomicFile.KeepAside(path);
 }

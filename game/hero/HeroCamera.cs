@@ -4,10 +4,10 @@ using Ledgerun.Engine;
 namespace Ledgerun.Game;
 
 /// <summary>
-/// On the hero's object: each frame after the animation it places the scene camera behind and above the
-/// hero, following the hero's heading with damping, keeping a pitch within limits and pulling in front of
-/// walls at once (easing back out). Orbit holds the camera still while the hero stands; first person only
-/// widens the view.
+/// On the hero's object: each frame after the animation it places the scene camera. Third person follows
+/// behind and above the hero's heading with damping, a pitch within limits, and comes closer only when a solid
+/// wall stands between the hero and the camera (the hero then fades out near the lens). Orbit circles a
+/// standing hero with the mouse; first person looks out of the hero's eyes with the head hidden.
 /// </summary>
 public partial class HeroCamera : Component
 {
@@ -34,6 +34,11 @@ public partial class HeroCamera : Component
     public float fpsCamDist = -0.15f;
     /// <summary>The view in orbit and third person (the player's setting); first person widens it by 10°.</summary>
     public float fieldOfView = 70f;
+    /// <summary>Yaw gain for "Mouse X" while orbiting, as <see cref="ySpeed"/> is for the pitch.</summary>
+    public float xSpeed = 200f;
+    /// <summary>Below this distance from the look point the hero fades out, fully gone at <see cref="hideDistance"/>.</summary>
+    public float fadeDistance = 1.6f;
+    public float hideDistance = 0.6f;
 
     public Transform? hero;
     public HeroCtrl? hCtrl;
@@ -42,6 +47,12 @@ public partial class HeroCamera : Component
 
     private Camera? _camera;
     private bool _placeAtOnce = true;
+    private MeshRenderer[] _body = Array.Empty<MeshRenderer>();
+    private Color[] _bodyColors = Array.Empty<Color>();
+    private bool[] _bodyTransparent = Array.Empty<bool>();
+    private MeshRenderer[] _head = Array.Empty<MeshRenderer>();
+    private float _bodyAlpha = 1f;
+    private bool _headHidden;
 
     protected override void OnBegin()
     {
@@ -60,6 +71,8 @@ public partial class HeroCamera : Component
             yAngl = e.Y;
         }
         curDist = desDist = finalDist = heroDistance;
+        _body = GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        _head = head?.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true) ?? Array.Empty<MeshRenderer>();
     }
 
     /// <summary>
@@ -87,6 +100,8 @@ public partial class HeroCamera : Component
         {
             SetFieldOfView(fieldOfView + 10f);
             camState = CameraState.FirstPerson;
+            // In the hero's eyes the mouse turns the hero, standing or not.
+            if (hCtrl != null) hCtrl.canRotate = true;
         }
         else if (camInput.doOrbit)
         {
@@ -98,9 +113,18 @@ public partial class HeroCamera : Component
             SetFieldOfView(fieldOfView);
             camState = CameraState.ThirdPerson;
         }
-        else if (useIdleOrbit) IdleOrbit();
+        // First person lasts until another view is chosen: leaving it whenever the hero stood still made key 1
+        // show nothing at all.
+        else if (useIdleOrbit && camState != CameraState.FirstPerson) IdleOrbit();
 
-        if (camState == CameraState.ThirdPerson) ThirdPerson();
+        HideHead(camState == CameraState.FirstPerson);
+        if (camState == CameraState.FirstPerson) FirstPerson();
+        else
+        {
+            if (camState == CameraState.ThirdPerson) ThirdPerson();
+            else Orbit();
+            FadeBody();
+        }
     }
 
     /// <summary>Behind the hero along its heading, at the wanted distance: the damped follow with nothing left to close.</summary>
@@ -135,7 +159,27 @@ public partial class HeroCamera : Component
         }
     }
 
+    /// <summary>Follows behind the hero: the yaw eases toward the hero's heading.</summary>
     private void ThirdPerson()
+    {
+        var view = cam!;
+        xAngl = MathX.LerpAngle(view.EulerAngles.Y, hero!.EulerAngles.Y, rotationDampening * Time.DeltaTime);
+        Place();
+    }
+
+    /// <summary>Circles the standing hero: the mouse swings the camera round him and tilts it.</summary>
+    private void Orbit()
+    {
+        xAngl = cam!.EulerAngles.Y;
+        if (!camInput.doLShift) xAngl += Input.GetAxis("Mouse X") * xSpeed * 0.02f;
+        Place();
+    }
+
+    /// <summary>
+    /// At the wanted distance behind the yaw <see cref="xAngl"/> and the pitch, closer only when something solid
+    /// lies on the line from the hero's look point to that place.
+    /// </summary>
+    private void Place()
     {
         var dt = Time.DeltaTime;
         var self = hero!;
@@ -145,7 +189,6 @@ public partial class HeroCamera : Component
         desDist = MathX.Clamp(desDist, minDistance, maxDistance);
         finalDist = desDist;
 
-        xAngl = MathX.LerpAngle(view.EulerAngles.Y, self.EulerAngles.Y, rotationDampening * dt);
         yAngl = ClampAngle(yAngl, minAngleY, maxAngleY);
         var rotation = Rotation.Euler(yAngl, xAngl, 0f);
         var offset = new Vector3(0f, -heroHeight / 1.2f, 0f);
@@ -153,20 +196,77 @@ public partial class HeroCamera : Component
         var wanted = heroPos - (Vector3.Transform(Vector3.UnitZ * desDist, rotation) + offset);
         var lookPoint = heroPos + new Vector3(0f, heroHeight, 0f);
 
-        if (Physics.Linecast(lookPoint, wanted - Vector3.UnitY + Vector3.UnitZ, out var hit, collisionLayers))
+        // The line to where the camera would be, solid colliders only: a line a metre below it (toward world +Z)
+        // met the ledge under the hero and the lava zone in a gap, and pushed the camera into his back.
+        if (Physics.Linecast(lookPoint, wanted, out var hit, collisionLayers, QueryTriggers.Ignore))
         {
             // In front of an obstacle at once; further out only as fast as the damping allows.
-            finalDist = Vector3.Distance(lookPoint, hit.Point) - offsetFromWall;
+            finalDist = MathF.Max(0f, desDist * hit.Distance / MathF.Max(1e-4f, Vector3.Distance(lookPoint, wanted)) - offsetFromWall);
             if (finalDist > curDist) curDist = MathX.Lerp(curDist, finalDist, dt * zoomDampening);
             else curDist = finalDist;
         }
         else curDist = MathX.Lerp(curDist, finalDist, dt * zoomDampening);
 
         var position = heroPos - (Vector3.Transform(Vector3.UnitZ * curDist, rotation) + offset);
-        if (!camInput.doLShift)
-            yAngl += Input.GetAxis("Mouse Y") * ySpeed * (invertMouseY ? 0.02f : -0.02f);
+        PitchInput();
         view.Rotation = rotation;
         view.Position = position;
+    }
+
+    /// <summary>Out of the hero's eyes, facing his heading; the head is hidden so it does not fill the view.</summary>
+    private void FirstPerson()
+    {
+        var view = cam!;
+        var eyes = head?.Position ?? hero!.Position + new Vector3(0f, heroHeight * 0.85f, 0f);
+        yAngl = ClampAngle(yAngl, minAngleY, maxAngleY);
+        var rotation = Rotation.Euler(yAngl, hero!.EulerAngles.Y, 0f);
+        PitchInput();
+        view.Rotation = rotation;
+        view.Position = eyes - Vector3.Transform(Vector3.UnitZ * fpsCamDist, rotation);
+        xAngl = hero.EulerAngles.Y;
+    }
+
+    /// <summary>Used from the next frame on.</summary>
+    private void PitchInput()
+    {
+        if (!camInput.doLShift)
+            yAngl += Input.GetAxis("Mouse Y") * ySpeed * (invertMouseY ? 0.02f : -0.02f);
+    }
+
+    private void HideHead(bool hidden)
+    {
+        if (hidden == _headHidden) return;
+        _headHidden = hidden;
+        foreach (var r in _head) r.Enabled = !hidden;
+    }
+
+    /// <summary>Fades the hero out as the camera comes near him, so he never fills the screen.</summary>
+    private void FadeBody()
+    {
+        var near = Vector3.Distance(cam!.Position, hero!.Position + new Vector3(0f, heroHeight * 0.5f, 0f));
+        var alpha = MathX.Clamp01((near - hideDistance) / MathF.Max(0.01f, fadeDistance - hideDistance));
+        if (MathF.Abs(alpha - _bodyAlpha) < 0.01f && (alpha is 0f or 1f) == (_bodyAlpha is 0f or 1f)) return;
+        if (_bodyColors.Length != _body.Length)
+        {
+            _bodyColors = new Color[_body.Length];
+            _bodyTransparent = new bool[_body.Length];
+            for (var i = 0; i < _body.Length; i++)
+            {
+                // Own materials, so fading this hero leaves the template and other copies alone.
+                var m = _body[i].Material;
+                _body[i].Material = new Material { Color = m.Color, Texture = m.Texture, Emissive = m.Emissive, Transparent = m.Transparent };
+                _bodyColors[i] = m.Color;
+                _bodyTransparent[i] = m.Transparent;
+            }
+        }
+        _bodyAlpha = alpha;
+        for (var i = 0; i < _body.Length; i++)
+        {
+            var m = _body[i].Material;
+            var c = _bodyColors[i];
+            m.Transparent = alpha < 1f || _bodyTransparent[i];
+            m.Color = c.WithAlpha(c.A * alpha);
+        }
     }
 
     /// <summary>Wraps an angle once into ±360 and clamps it.</summary>

@@ -33,6 +33,9 @@ public sealed class ADCanvasIconInfo : NativeAdPanel
 
     private protected override SceneObject? Root => Icon_NativeGroup;
 
+    /// <summary>An ad is placed, whether or not its group is shown at the moment (the host or a dialog may have put it back).</summary>
+    public override bool IsShowing => Icon_miniAD is { ActiveSelf: true } || Icon_NativeAd is { ActiveSelf: true };
+
     public override void showNativeAD(JCLNaviteAdData payload)
     {
         infoNative();

@@ -26,14 +26,69 @@ public sealed class ADCanvasInfo : NativeAdPanel
     public Text? AdBtnText;
     public Text? AdSourceText;
     public Text? AdTitle;
+    /// <summary>The card inside <see cref="NativeAd"/>; fitted into a screen's slot while one is given.</summary>
+    public RectTransform? Card;
+
+    private RectTransform? _dock;
+    private Vector2 _dockedFor;
+    private (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector3 Scale) _designed;
 
     public ADCanvasInfo() : base("reportAdShow", "reportAdClick", "startDownload", "reportAdclose", tracesDownloads: true) { }
 
     private protected override SceneObject? Root => NativeAd;
 
+    public override bool IsShowing => NativeAd is { ActiveSelf: true };
+
+    protected override void OnCreate()
+    {
+        if (Card != null) _designed = (Card.AnchorMin, Card.AnchorMax, Card.Pivot, Card.AnchoredPosition, Card.Transform.LocalScale);
+    }
+
     protected override void OnBegin()
     {
         CanvasFit.Apply(GetComponentInParent<CanvasScaler>(), Runtime.ScreenSize, new Vector2(1024f, 576f));
+    }
+
+    /// <summary>
+    /// The card sits in this rectangle of a screen (it may be on another canvas) until docked elsewhere or
+    /// released with null; then it goes back to its designed place.
+    /// </summary>
+    public void DockInto(RectTransform? slot)
+    {
+        _dock = slot;
+        _dockedFor = default;
+        if (slot == null && Card != null)
+        {
+            Card.AnchorMin = _designed.AnchorMin;
+            Card.AnchorMax = _designed.AnchorMax;
+            Card.Pivot = _designed.Pivot;
+            Card.AnchoredPosition = _designed.Position;
+            Card.Transform.LocalScale = _designed.Scale;
+        }
+        else FitDock();
+    }
+
+    // The slot keeps its place on screen until the window changes size, so the card follows only then.
+    protected override void OnFrame()
+    {
+        if (_dock != null && IsShowing && _dockedFor != Runtime.ScreenSize) FitDock();
+    }
+
+    private void FitDock()
+    {
+        var canvas = GetComponentInParent<Canvas>();
+        if (_dock == null || Card == null || canvas == null || !_dock.IsAlive) return;
+        var slot = _dock.ScreenRect;
+        var scale = canvas.ScaleFactor;
+        if (slot.Z <= 0f || slot.W <= 0f || scale <= 0f || Card.SizeDelta.X <= 0f || Card.SizeDelta.Y <= 0f) return;
+        var screen = Runtime.ScreenSize;
+        _dockedFor = screen;
+        // Whole card inside the slot, centred; canvas units are pixels / scale, counted up from the bottom.
+        var k = MathF.Min(slot.Z / (Card.SizeDelta.X * scale), slot.W / (Card.SizeDelta.Y * scale));
+        Card.AnchorMin = Card.AnchorMax = Vector2.Zero;
+        Card.Pivot = new Vector2(0.5f, 0.5f);
+        Card.AnchoredPosition = new Vector2(slot.X + slot.Z / 2f, screen.Y - (slot.Y + slot.W / 2f)) / scale;
+        Card.Transform.LocalScale = new Vector3(k, k, 1f);
     }
 
     public override void showNativeAD(JCLNaviteAdData payload)
@@ -51,6 +106,7 @@ public sealed class ADCanvasInfo : NativeAdPanel
         TakeTapRules(config);
         if (!ApplyMedia(ad)) return;
         NativeAd?.SetActive(true);
+        if (_dock != null) FitDock();
         ReportShown(ad);
     }
 

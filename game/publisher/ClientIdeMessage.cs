@@ -96,22 +96,34 @@ public sealed class ClientIdeMessage : MonoSingleton<ClientIdeMessage>
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            try
             {
-                Debug.LogError($"callChannel rejected: the configuration is not a JSON object but {root.ValueKind}");
+                return ApplyChannel(doc.RootElement);
+            }
+            catch (InvalidOperationException e)
+            {
+                Debug.LogError($"callChannel rejected: a name or text that is not valid Unicode ({e.Message})");
                 return false;
             }
-            return ReadEnum(root, "channelName", Channel.Null, v => initChannel = v)
-                   && ReadString(root, "mail", v => mail = v)
-                   && ReadBool(root, "moreGames", v => moreGames = v)
-                   && ReadBool(root, "ysclBtn", v => ysclBtn = v)
-                   && ReadBool(root, "showMail", v => showMail = v)
-                   && ReadBool(root, "showAdIcon", v => showAdIcon = v)
-                   && ReadBool(root, "showExit", v => showExit = v)
-                   && ReadBool(root, "showLogout", v => showLogout = v)
-                   && ReadEnum(root, "platform", MyPlatform.Null, v => platform = v);
         }
+    }
+
+    private bool ApplyChannel(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Debug.LogError($"callChannel rejected: the configuration is not a JSON object but {root.ValueKind}");
+            return false;
+        }
+        return ReadEnum(root, "channelName", Channel.Null, v => initChannel = v)
+               && ReadString(root, "mail", v => mail = v)
+               && ReadBool(root, "moreGames", v => moreGames = v)
+               && ReadBool(root, "ysclBtn", v => ysclBtn = v)
+               && ReadBool(root, "showMail", v => showMail = v)
+               && ReadBool(root, "showAdIcon", v => showAdIcon = v)
+               && ReadBool(root, "showExit", v => showExit = v)
+               && ReadBool(root, "showLogout", v => showLogout = v)
+               && ReadEnum(root, "platform", MyPlatform.Null, v => platform = v);
     }
 
     private static bool ReadString(JsonElement root, string member, Action<string> set)

@@ -9,7 +9,7 @@ namespace Ledgerun.Game.Shooter;
 /// start-up, the frame order, locomotion and the animation parameters; the other concerns live in
 /// <c>PlayerBehaviour.Ragdoll.cs</c>, <c>.Weapons.cs</c>, <c>.Aiming.cs</c> and <c>.Climbing.cs</c>.
 /// </summary>
-public partial class PlayerBehaviour : Component
+public partial class PlayerBehaviour : Component, ICourseCharacter
 {
     public Transform aimHelper = null!;
     public Transform aimHelperSpine = null!;
@@ -334,6 +334,15 @@ public partial class PlayerBehaviour : Component
         dead = true;
         life = 0f;
         if (ragdollh.state == RagdollState.animated) ToggleRagdoll();
+    }
+
+    bool ICourseCharacter.IsDown => dead;
+
+    void ICourseCharacter.Drain(float amount) => Damage(amount);
+
+    void ICourseCharacter.KnockOver()
+    {
+        if (ragdollh != null && ragdollh.state == RagdollState.animated) ToggleRagdoll();
     }
 
     public void Revive()

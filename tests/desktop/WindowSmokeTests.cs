@@ -6,13 +6,13 @@ namespace Ledgerun.Desktop.Tests;
 /// <summary>Starts the real game with a window (under Xvfb when it is there) and looks at what it drew.</summary>
 public class WindowSmokeTests
 {
-    private sealed record Run(int ExitCode, string Output, string Screenshot);
+    internal sealed record Run(int ExitCode, string Output, string Screenshot);
 
     /// <summary>
     /// Runs the game; a run whose X server went away under it (another Xvfb can take the same display
     /// number when machines start several at once) is tried again, up to twice.
     /// </summary>
-    private static Run Game(string dir, params string[] args)
+    internal static Run Game(string dir, params string[] args)
     {
         for (var attempt = 0; ; attempt++)
         {
@@ -49,7 +49,7 @@ public class WindowSmokeTests
         return new Run(p.ExitCode, stdout.Result + stderr.Result, shot);
     }
 
-    private static unsafe (int Width, int Height, Raylib_cs.Color[] Pixels) ReadPng(string file)
+    internal static unsafe (int Width, int Height, Raylib_cs.Color[] Pixels) ReadPng(string file)
     {
         var image = Raylib.LoadImage(file);
         Assert.True(image.Width > 0, $"{file} is not a readable PNG");

@@ -1,4 +1,5 @@
 using Ledgerun.Game.Tests.Flow;
+using Ledgerun.Game.Tests.Reliability;
 
 namespace Ledgerun.Game.Tests;
 
@@ -11,7 +12,8 @@ public static class TestProgram
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == RecordsKillTests.WriterName) return RecordsKillTests.WriteForever(args[1]);
-        Console.Error.WriteLine("the test assembly's helpers: " + RecordsKillTests.WriterName + " DIR");
+        if (args.Length == 2 && args[0] == KillDuringWritesTests.WriterName) return KillDuringWritesTests.WriteForever(args[1]);
+        Console.Error.WriteLine($"the test assembly's helpers: {RecordsKillTests.WriterName} DIR, {KillDuringWritesTests.WriterName} DIR");
         return 2;
     }
 }

@@ -6,6 +6,7 @@ Layers: 2 for trigger volumes that rays and the camera pass through, 4 for water
 
 Run from anywhere: python3 make_course_prefabs.py
 """
+import math
 import sys
 sys.dont_write_bytecode = True  # keep the content folder free of caches
 from coursekit import *
@@ -62,6 +63,11 @@ def pool(name, colour, deep):
         kids.append(obj("Ripple%d" % (i + 1), (x, 0.5, z), (s, 0.01, s), (0, 45 * i, 0),
                         comps=[renderer('#bfe6ff70', transparent=True, shadows=False),
                                {"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 25 if i == 0 else -35}]))
+    # Water's own pattern, readable without its colour: rows of light wave dashes across the surface.
+    for row in range(5):
+        for k in range(3):
+            x = -0.3 + k * 0.3 + (0.07 if row % 2 else -0.07)
+            kids.append(box("Wave%d%d" % (row, k), (x, 0.503, -0.4 + row * 0.2), (0.2, 0.006, 0.035), 'foam', shadows=False))
     return obj(name, tag="WaterArea", layer=4, comps=[collider(trigger=True)], children=kids)
 
 write(P + 'WaterShallow.prefab.json', pool("WaterArea", 'water', False),
@@ -70,19 +76,29 @@ write(P + 'WaterDeep.prefab.json', pool("WaterTrigger", 'waterDeep', True),
       "Deep water: named \"WaterTrigger\" so the hero swims in it, tagged \"WaterArea\" so the water bar fills.\nScale it to the basin; the top face is the surface the hero floats under. Keep the\ninstance's name as it is, and give the basin a ramp out at the far end.")
 
 mud_kids = [box("Surface", (0, 0.45, 0), (1, 0.1, 1), 'mud', static=True)]
-for i, (x, z, s) in enumerate([(-0.3, -0.25, 0.12), (0.1, 0.3, 0.16), (0.32, -0.1, 0.1), (-0.15, 0.05, 0.08)]):
+# Mud's own pattern: dark round blobs dotted over the surface.
+for i, (x, z, s) in enumerate([(-0.33, -0.3, 0.15), (0.02, -0.36, 0.11), (0.34, -0.28, 0.14), (-0.3, 0.02, 0.12), (0.05, 0.04, 0.16),
+                               (0.33, 0.06, 0.11), (-0.36, 0.34, 0.13), (0.0, 0.35, 0.12), (0.31, 0.36, 0.15)]):
     mud_kids.append(box("Blob%d" % (i + 1), (x, 0.5, z), (s, 0.04, s), 'mudBlob', mesh="Sphere", static=True))
 write(P + 'Mud.prefab.json', obj("Mud", tag="Mud", layer=2, comps=[collider(trigger=True)], children=mud_kids),
       "A mud pool: trigger volume tagged \"Mud\" that fills the mud bar while the hero wades through.\nScale it to the pool; the opaque surface sits at its top, so sink the floor under it a little.")
 
 # ---- death zones ----
-stripes = [box("Floor", (0, 0.45, 0), (1, 0.1, 1), 'black')]
-for i in range(5):
-    stripes.append(box("Stripe%d" % (i + 1), (-0.4 + i * 0.2, 0.505, 0), (0.07, 0.01, 1), 'red'))
+def diagonal_stripes(prefix, y, colour, count=5, width=0.12, **kw):
+    """Hazard stripes at 45 degrees across a unit square (lines x - z = c), each cut to the square."""
+    out = []
+    for i in range(count):
+        c = -0.8 + i * 1.6 / (count - 1)
+        length = math.sqrt(2) * (1 - abs(c)) - width
+        out.append(box("%s%d" % (prefix, i + 1), (c / 2, y, -c / 2), (width, 0.01, length), colour, rot=(0, 45, 0), **kw))
+    return out
+
+# A red zone's own pattern: diagonal hazard stripes.
+stripes = [box("Floor", (0, 0.45, 0), (1, 0.1, 1), 'black')] + diagonal_stripes("Stripe", 0.505, 'red')
 write(P + 'DeathZone.prefab.json', obj("DeathArea", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=stripes),
       "A death zone: trigger volume tagged \"DeathArea\" (the run is lost on entry), drawn as a black floor\nwith red hazard stripes. Scale it to the pit.")
 write(P + 'Lava.prefab.json', obj("Lava", tag="DeathArea", layer=2, static=True, comps=[collider(trigger=True)], children=[
-    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False)]),
+    box("Glow", (0, 0.48, 0), (1, 0.04, 1), 'lava', emissive='lavaGlow', shadows=False)] + diagonal_stripes("Crust", 0.503, 'lavaCrust', count=9, width=0.05, shadows=False)),
     "Lava: a glowing death zone (tagged \"DeathArea\"). Large ones under a course catch every fall.")
 
 spk = [box("Base", (0, 0.05, 0), (1, 0.1, 1), 'black')]
@@ -110,6 +126,8 @@ blade["children"] = [box("TipL", (-0.7, 0, 0), (0.2, 0.6, 0.5), 'tip', static=Fa
 # The blade's mesh is a child so the trigger keeps its own size.
 blade["components"] = [collider((1.5, 0.55, 0.45), trigger=True)]
 blade["children"].insert(0, box("Steel", (0, 0, 0), (1.3, 0.5, 0.35), 'steel', static=False))
+# A swinging blade's own pattern: dark bands across the steel.
+blade["children"] += [box("Band%d" % (i + 1), (x, 0, 0), (0.12, 0.52, 0.37), 'steelDark', static=False) for i, x in enumerate((-0.36, 0, 0.36))]
 write(P + 'Pendulum.prefab.json', pend,
       "A swinging blade in a 6.4 m wide frame. The pivot swings from z = -55 to 55 degrees and back, 1.4 s a way;\nthe blade's trigger is tagged \"Pendulum\" and passes 1.1 to 1.7 m above the ground: time the dash\nunder the beam. Five hits lose the level.")
 
@@ -118,7 +136,8 @@ spin = obj("Spinner", children=[
     box("Cap", (0, 1.02, 0), (0.7, 0.08, 0.7), 'tip', mesh="Cylinder"),
     obj("Rotor", (0, 0.85, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 90}], children=[
         obj("Bar", (3.2, 0, 0), tag="Pendulum", layer=2, comps=[collider((6, 0.4, 0.4), trigger=True)], children=[
-            box("Steel", (0, 0, 0), (5.8, 0.24, 0.24), 'steel', static=False),
+            box("Steel", (0, 0, 0), (5.8, 0.24, 0.24), 'steel', static=False)] + [
+            box("Band%d" % (i + 1), (-2.4 + i * 0.8, 0, 0), (0.2, 0.26, 0.26), 'steelDark', static=False) for i in range(7)] + [
             box("Tip", (2.95, 0, 0), (0.3, 0.34, 0.34), 'tip', static=False)])])])
 write(P + 'Spinner.prefab.json', spin,
       "A sweeping arm: a post beside the path turns a 6 m steel arm at waist height (90 degrees a second).\nStand it just off the path; the arm crosses the path a third of each turn, so time the run.\nIts trigger is tagged \"Pendulum\", so a touch counts as a hit like a pendulum blade.")
@@ -144,6 +163,10 @@ for ix in range(3):
         wall_kids.append(piece("Board%d%d" % (ix, iy), (-1 + ix, 0.65 + iy * 1.3, 0), (0.98, 1.28, 0.35), 'wood',
                                children=[box("Crack", (0.1, 0.1, -0.51), (0.08, 0.6, 0.02), 'plank', rot=(0, 0, 25), static=False)]))
 wall_kids.append(piece("Beam", (0, 1.3, -0.22), (3.0, 0.2, 0.08), 'plank'))
+# A breakable wall's own pattern: the planks nailed across it in an X.
+for name, roll in (("CrossA", 41), ("CrossB", -41)):
+    wall_kids.append(piece(name, (0, 1.3, -0.24), (3.7, 0.18, 0.05), 'plank'))
+    wall_kids[-1]["rotation"] = [0, 0, roll]
 write(P + 'BreakableWall.prefab.json', obj("BreakableWall", tag="HitBox", comps=[collider((3, 2.6, 0.4), (0, 1.3, 0)), {"type": "ObjectExplosion"}], children=wall_kids),
       "A breakable plank wall, 3 m wide and 2.6 m high (tagged \"HitBox\"): punch or kick it open.")
 
@@ -166,7 +189,7 @@ L = 'violetLight'
 def ic(name, pos, scale, rot=None): return box(name, pos, scale, L, rot=rot, shadows=False)
 zone("ZoneClimb", "ClimbBtnArea", [ic("RailL", (-0.35, 0.04, 0), (0.1, 0.03, 1.6)), ic("RailR", (0.35, 0.04, 0), (0.1, 0.03, 1.6))] +
      [ic("Rung%d" % i, (0, 0.04, -0.6 + i * 0.4), (0.7, 0.03, 0.08)) for i in range(4)], "only the climb button stays available.")
-zone("ZoneCrouch", "CrouchBtnArea", [ic("ChevL", (-0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("ChevR", (0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, 45, 0))], "only the crouch button stays available.")
+zone("ZoneCrouch", "CrouchBtnArea", [ic("ChevL", (-0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("ChevR", (0.3, 0.04, 0.1), (0.9, 0.03, 0.16), (0, 45, 0))], "only the sneak button stays available.")
 zone("ZoneJump", "JumpBtnArea", [ic("ChevL", (-0.3, 0.04, -0.1), (0.9, 0.03, 0.16), (0, 45, 0)), ic("ChevR", (0.3, 0.04, -0.1), (0.9, 0.03, 0.16), (0, -45, 0)), ic("Stem", (0, 0.04, -0.5), (0.16, 0.03, 0.8))], "only the jump button stays available.")
 zone("ZonePunch", "PunchBtnArea", [ic("Fist", (0, 0.08, 0), (0.8, 0.1, 0.7)), ic("Thumb", (-0.5, 0.08, -0.1), (0.2, 0.1, 0.4))], "punch and kick stay available.")
 zone("ZoneKick", "KickBtnArea", [ic("Leg", (0, 0.04, -0.2), (0.3, 0.03, 1.2)), ic("Foot", (0.25, 0.04, 0.5), (0.8, 0.03, 0.3))], "kick and punch stay available.")
@@ -186,7 +209,10 @@ write(P + 'MovingPlatform.prefab.json', obj("MovingPlatform", comps=[
     {"type": "RigidBody", "IsKinematic": True, "UseGravity": False}, collider(), renderer('sand'),
     {"type": "MovingPlatform", "travel": [0, 0, 6], "duration": 3}], children=[
     box("Edge", (0, -0.06, 0), (1.02, 0.9, 1.02), 'steelDark', static=False),
-    box("Arrow", (0, 0.505, 0), (0.15, 0.01, 0.7), 'lip', static=False, shadows=False)]),
+    box("Arrow", (0, 0.506, 0), (0.15, 0.01, 0.7), 'lip', static=False, shadows=False)] +
+    # A moving platform's own pattern: a checkerboard top.
+    [box("Check%d%d" % (ix, iz), (-0.375 + ix * 0.25, 0.503, -0.375 + iz * 0.25), (0.25, 0.005, 0.25), 'steelDark', static=False, shadows=False)
+     for ix in range(4) for iz in range(4) if (ix + iz) % 2 == 0]),
     "A moving platform, 1 m cube: scale it, and set \"travel\" (metres, world) and \"duration\" (seconds one way)\non its MovingPlatform. It carries what stands on it.")
 
 # ---- control hint volume ----
@@ -215,14 +241,15 @@ def bar(prefix, label, colour, y):
     ]
 
 def action(i, name, button, label, colour):
-    # The on-screen action buttons in the order the power-up zones index them: climb, crouch, jump, punch, kick.
+    # The on-screen action buttons in the order the power-up zones index them: climb, sneak (the "crouch" zone), jump, punch, kick.
     return obj(name + "Button", comps=[rt((0, 0), (0, 0), (0, 0), (84, 84), (i * 96, 0)),
                                        {"type": "Image", "Color": colour, "CornerRadius": 42},
                                        {"type": "OnScreenButton", "ButtonName": button}],
                children=[obj("Label", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text(label, 18, "#ffffff", "MiddleCenter")])])
 
 
-hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
+# Below the gameplay HUD's canvas (order 0), so its dialogs cover the hint, the bars and the action buttons.
+hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
                                {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5},
                                {"type": "FitWholeReference"}],
           children=[
@@ -230,12 +257,18 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": 5},
     obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#6e4a2a77")]),
     obj("BloodSplash", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#b0101070")]),
     # Above the character's control strip, which takes the bottom-left corner.
-    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
-    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24))], children=[
+    # On a backing of its own: the labels stay readable over sand, grass and snow alike.
+    obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=[
+        obj("Backing", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (24, 14), (0, 0)), img("#10141cb8", 12)])]
+        + bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
+    # Shown as the player's "On-screen controls" setting asks (Auto: from the first touch on).
+    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24)), {"type": "UiGroup"}, {"type": "OnScreenControls"}], children=[
         action(i, name, button, label, colour) for i, (name, button, label, colour) in enumerate([
-            ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Crouch", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
+            ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Sneak", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
             ("Punch", "Attack1", "Punch", "#d8503f"), ("Kick", "Attack3", "Kick", "#b05ad8")])]),
-    obj("HintText", active=False, comps=[rt((0.5, 0), (0.5, 0), (0.5, 0), (960, 56), (0, 210)), img("#10141cd0", 28)], children=[
+    # Under the objective at the top, clear of the hero and of the path ahead of him.
+    obj("HintText", active=False, comps=[rt((0.5, 1), (0.5, 1), (0.5, 1), (960, 52), (0, -146)), img("#10141cd0", 26),
+                                         {"type": "FitToText", "Padding": 16, "MinHeight": 52}], children=[
         obj("Line", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (-32, 0), (0, 0)), text("", 26, "#ffe9a8", "MiddleCenter")])]),
 ])
 write('prefabs/course/CourseHud.prefab.json', hud,
@@ -244,3 +277,45 @@ the water and mud splashes along the bottom edge, the blood overlay over the who
 control hint line and the five on-screen action buttons (bottom right) that the power-up zones dim.
 The hero's GameOverSenior and PowerUp point at these objects.""")
 print('hud ok')
+
+
+# ---- colour-vision palettes ----
+# For each colour-vision setting, the colours of the hazards, the finish and the HUD that are replaced, by
+# their content colour. Chosen by simulating each kind of colour blindness (Machado, Oliveira and Fernandes
+# 2009) until every pair of hazard kinds, the finish beacon and the ground lie far apart (tests/game/Course/
+# ColourVisionTests.cs holds the check): reds turn hazard yellow and the beacon light cyan for green- and
+# red-blind players, the water a deeper blue for blue-blind ones.
+RED_GREEN = {
+    'red': '#f0d000', 'tip': '#f0d000', 'lava': '#a07000', 'lavaGlow': '#403000',
+    'mud': '#5a3a20', 'mudBlob': '#2e1e10',
+    'water': '#2f6fe099', 'waterDeep': '#2050c0b0',
+    'green': '#b8f0ff', 'greenGlow': '#4aa8c8', 'beam': '#b8f0ff90',
+}
+HUD_RED_GREEN = {'#3a9be0': '#2f6fe0', '#8a5a2e': '#6a4a30'}
+BLUE_YELLOW = {'water': '#2040c099', 'waterDeep': '#1a30a0b0'}
+HUD_BLUE_YELLOW = {'#3a9be0': '#2040c0'}
+
+
+def mapping(by_name, hud):
+    m = {PAL[k]: v for k, v in by_name.items()}
+    m.update(hud)
+    return dict(sorted(m.items()))
+
+
+palettes = {
+    "colours": {
+        "deuteranopia": mapping(RED_GREEN, HUD_RED_GREEN),
+        "protanopia": mapping(RED_GREEN, HUD_RED_GREEN),
+        "tritanopia": mapping(BLUE_YELLOW, HUD_BLUE_YELLOW),
+    },
+    # Colours the code picks by role: a split ahead of or behind the best run, the countdown's last seconds.
+    "roles": {
+        "ahead": {"off": "#46e07a", "deuteranopia": "#3fa9f5", "protanopia": "#3fa9f5", "tritanopia": "#46e07a"},
+        "behind": {"off": "#e0463c", "deuteranopia": "#f0a000", "protanopia": "#f0a000", "tritanopia": "#e0463c"},
+        "timerLow": {"off": "#ff0000", "deuteranopia": "#f0a000", "protanopia": "#f0a000", "tritanopia": "#ff0000"},
+    },
+}
+write('palettes/colour-vision.json', palettes,
+      """The colour-vision palettes: "colours" replaces content colours (hazards, finish beacon, HUD bars) for each
+setting; "roles" gives the colours the code picks by meaning. "off" keeps the content's colours.""")
+print('palettes ok')

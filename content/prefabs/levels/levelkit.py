@@ -133,6 +133,8 @@ class Level:
         self.spawn = (0, 0, 0)
         self.minutes = 3
         self.seconds = 0
+        # Seconds from the start to the last beacon for gold, silver and bronze (the gold script proves gold).
+        self.medals = (0, 0, 0)
         self.zmin, self.zmax, self.xmin, self.xmax = -10, 10, -10, 10
 
     def grow(self, x0, x1, z0, z1):

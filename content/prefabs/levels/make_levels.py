@@ -30,6 +30,7 @@ SPACING = 300.0  # levels sit side by side along x
 def level1():
     lv = Level(1, "First Steps")
     lv.minutes, lv.seconds = 3, 0
+    lv.medals = (19.75, 25, 40)  # gold: tests/game/Course/scripts/level1-gold.txt
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.hint("W A S D (or the arrows) walk, the mouse turns you. Follow the green beacon.", (0, 0, 0), (10, 3, 10))
     lv.ground(-2.5, 2.5, 8, 34, 0)
@@ -59,6 +60,7 @@ def level1():
 def level2():
     lv = Level(2, "Mud and Water")
     lv.minutes, lv.seconds = 3, 0
+    lv.medals = (27, 34, 55)  # gold: tests/game/Course/scripts/level2-gold.txt
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.hint("Mud and water fill the bars at the bottom left. A full bar ends the run: don't linger!", (0, 0, 2), (10, 3, 8))
     lv.ground(-3, 3, 8, 44, 0)
@@ -94,6 +96,7 @@ def level2():
 def level3():
     lv = Level(3, "Blades and Planks")
     lv.minutes, lv.seconds = 3, 30
+    lv.medals = (25.5, 32, 50)  # gold: tests/game/Course/scripts/level3-gold.txt
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.ground(-2.5, 2.5, 8, 36, 0)
     lv.hint("Swinging blades: wait until one has passed, then run under. Five hits end the run.", (0, 0, 10), (5, 3, 4))
@@ -142,6 +145,7 @@ def level3():
 def level4():
     lv = Level(4, "Up the Walls")
     lv.minutes, lv.seconds = 4, 0
+    lv.medals = (40.5, 51, 80)  # gold: tests/game/Course/scripts/level4-gold.txt
     lv.ground(-10, 10, -6, 90, 0, 2, "Grass")
     lv.zone("ZoneClimb", (0, 0, 6))
     lv.hint("Ochre edges can be climbed: walk up to one, hold W and press E. E again at the top pulls you up.", (0, 0, 6), (8, 3, 6))
@@ -192,6 +196,7 @@ def level4():
 def level5():
     lv = Level(5, "Run the Walls")
     lv.minutes, lv.seconds = 3, 0
+    lv.medals = (34.5, 43, 70)  # gold: tests/game/Course/scripts/level5-gold.txt
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.ground(-2.5, 2.5, 8, 40, 0)
     lv.hint("Sprint (Left Shift) and jump or vault the low walls (Space).", (0, 0, 10), (5, 3, 4))
@@ -236,6 +241,7 @@ def level5():
 def level6():
     lv = Level(6, "The Gauntlet")
     lv.minutes, lv.seconds = 1, 30
+    lv.medals = (34.5, 43, 70)  # gold: tests/game/Course/scripts/level6-gold.txt
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.hint("The final course: everything at once, against a tight clock. Grab the clocks!", (0, 0, 2), (10, 3, 8))
     lv.ground(-2.5, 2.5, 8, 30, 0)
@@ -312,6 +318,7 @@ def records(prefix=""):
             "EnableSecondarySpawns": False,
             "Objectives": [{"FinishPoint": {"ref": p + "/Course/" + n}, "Instruction": text} for n, text in lv.finish],
             "isTimeBased": True, "Minutes": lv.minutes, "Seconds": lv.seconds,
+            "GoldTime": lv.medals[0], "SilverTime": lv.medals[1], "BronzeTime": lv.medals[2],
             "GiveReward": True, "RewardLevels": rewards(),
         })
     return out
@@ -364,8 +371,13 @@ def patch_gameplay():
     by_name = {o.get("name"): o for o in objects}
 
     # Levels after the HUD: a timer pickup asks for the first object tagged "Timer", which must be the HUD's timer.
-    objects[:] = [o for o in objects if o.get("name") not in ("Levels", "CourseHud")]
+    objects[:] = [o for o in objects if o.get("name") not in ("Levels", "CourseHud", "Ghost")]
     objects.append({"prefab": C + "CourseHud", "name": "CourseHud"})
+    # The best run's ghost: always in the scene, drawn only when there is a ghost to race.
+    objects.append({"name": "Ghost", "components": [
+        {"type": "MeshRenderer", "enabled": False, "CastShadows": False, "Material": {"Color": "#62c6ff99", "Transparent": True}},
+        {"type": "RunGhost", "Tint": "#62c6ff99"}]})
+
     objects.append({"name": "Levels", "children": [
         {"prefab": "prefabs/levels/Level%d" % lv.number, "position": [SPACING * (lv.number - 1), 0, 0]} for lv in BUILT]})
 
@@ -388,7 +400,10 @@ def patch_gameplay():
         {"type": "PowerUp", "gameControllerObj": {"ref": "GameController", "component": "Tarn_GameController"},
          "buttonsControls": [{"ref": hud + "ActionButtons/%sButton" % n, "component": "Image"} for n in ("Climb", "Crouch", "Jump", "Punch", "Kick")]},
     ]})
-    controller = next(c for c in by_name["GameController"]["components"] if c["type"] == "Tarn_GameController")
+    # Beside the controller, a painter repaints the hazards, the beacons and the HUD in the player's colour-vision palette.
+    gc = by_name["GameController"]["components"]
+    gc[:] = [c for c in gc if c["type"] != "ColourVisionPainter"] + [{"type": "ColourVisionPainter"}]
+    controller = next(c for c in gc if c["type"] == "Tarn_GameController")
     controller["Players"][0]["PlayerObject"] = {"ref": "Characters/Hero"}
     controller["Levels"] = records("Levels/")
     with open(path, "w", encoding="utf-8") as f:

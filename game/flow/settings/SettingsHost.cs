@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ledgerun.Engine;
 using Ledgerun.Game.Shooter;
 
@@ -21,7 +22,9 @@ public sealed class SettingsHost : Component
     private Scene? _scene;
     private int _applyAgainFrame = -1;
     private float _dirtySince = -1f;
-    private readonly Dictionary<CameraBehaviour, bool> _designedShake = new();
+    // Weakly keyed: the host lives the whole run, and a strong key kept every shooter camera's whole scene
+    // alive after the scene was left.
+    private readonly ConditionalWeakTable<CameraBehaviour, StrongBox<bool>> _designedShake = new();
     private Text? _fpsText;
     private float _fpsTime;
     private int _fpsFrames;
@@ -142,8 +145,8 @@ public sealed class SettingsHost : Component
         }
         foreach (var cb in Runtime.FindObjectsOfType<CameraBehaviour>(true))
         {
-            if (!_designedShake.TryGetValue(cb, out var designed)) _designedShake[cb] = designed = cb.recoilInfluence;
-            cb.recoilInfluence = designed && video.CameraShake;
+            var designed = _designedShake.GetValue(cb, static c => new StrongBox<bool>(c.recoilInfluence));
+            cb.recoilInfluence = designed.Value && video.CameraShake;
         }
         var heroCameras = false;
         foreach (var hc in Runtime.FindObjectsOfType<HeroCamera>(true))

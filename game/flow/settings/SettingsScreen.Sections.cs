@@ -88,10 +88,13 @@ public sealed partial class SettingsScreen
     {
         var g = _settings.Game;
         Toggle("PauseOnFocusLoss", "Pause in the background", () => g.PauseOnFocusLoss, b => g.PauseOnFocusLoss = b);
+        Choice("OnScreenControls", "On-screen buttons", new[] { OnScreenControlsMode.Auto, OnScreenControlsMode.On, OnScreenControlsMode.Off },
+            () => g.OnScreenControls, m => g.OnScreenControls = m,
+            m => m switch { OnScreenControlsMode.On => "On", OnScreenControlsMode.Off => "Off", _ => "Auto (on touch)" });
         Choice("Language", "Language", GameplaySettings.Languages, () => g.Language, l => g.Language = l,
             l => l == "en" ? "English" : l);
         var note = Row("LanguageNote", 40f);
-        var t = AddText(note.Transform, "Note", "The publisher's screens keep their own language.", TextAnchor.MiddleLeft, 20f);
+        var t = AddText(note.Transform, "Note", "The privacy pages and the ads keep their own language.", TextAnchor.MiddleLeft, 20f);
         t.Color = UiStyle.MutedText;
         Place(t.SceneObject, new System.Numerics.Vector2(LabelShare, 0f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0f, 0.5f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
     }

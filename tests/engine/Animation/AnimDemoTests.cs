@@ -5,7 +5,7 @@ namespace Ledgerun.Engine.Tests.Animation;
 
 public class AnimDemoTests
 {
-    private sealed record Walk(float MinAnkleOnStep, float MinAnkleOnFloor, int StepSamples, float FarthestFromStart, float EndDistance, float HipsRise);
+    private sealed record Walk(float MinAnkleOnStep, float MinAnkleOnFloor, int StepSamples, float FarthestFromStart, float EndDistance, float HipsRise, float StepHeight);
 
     /// <summary>One full circle (twelve 1.2 s cycles) of the demo, watching the feet against the ground under them.</summary>
     private static Walk WalkCircle(bool plantFeet)
@@ -38,20 +38,25 @@ public class AnimDemoTests
             if (raised == 0) { hipsFlat += a.BodyPosition.Y; flatN++; }
             far = MathF.Max(far, walker.Transform.Position.Length());
         }
-        return new Walk(onStep, onFloor, samples, far, walker.Transform.Position.Length(), hipsStep / stepN - hipsFlat / flatN);
+        return new Walk(onStep, onFloor, samples, far, walker.Transform.Position.Length(), hipsStep / stepN - hipsFlat / flatN,
+                        run.Find("Step").Transform.LocalScale.Y);
     }
 
     [Fact]
     public void The_demo_walker_goes_round_its_circle_with_its_feet_planted_on_the_step()
     {
         var w = WalkCircle(plantFeet: true);
-        Assert.Equal(4.58f, w.FarthestFromStart, 1);
+        // The walk clip (content/animation/demo/walk.clip.json) covers 1.2 m a cycle and turns 30°: twelve
+        // cycles close a circle of 14.4 m, whose farthest point from the start is its diameter.
+        const float strideLength = 1.2f, turnDegrees = 30f;
+        Assert.Equal(360f / turnDegrees * strideLength / MathF.PI, w.FarthestFromStart, 1);
         Assert.True(w.EndDistance < 0.05f, $"ended {w.EndDistance} m from the start");
         Assert.True(w.StepSamples > 100);
         // The ankle keeps the same clearance over the step as over the floor: the sole never sinks in.
         Assert.InRange(w.MinAnkleOnStep, 0.05f, 0.09f);
         Assert.Equal(w.MinAnkleOnFloor, w.MinAnkleOnStep, 2);
-        Assert.Equal(0.15f, w.HipsRise, 2);
+        // With both feet planted on the step the body stands as much higher as the step is high.
+        Assert.Equal(w.StepHeight, w.HipsRise, 2);
     }
 
     [Fact]

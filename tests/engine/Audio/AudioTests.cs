@@ -1,7 +1,7 @@
 using Ledgerun.Engine;
 using Ledgerun.Engine.Testing;
 
-namespace Ledgerun.Desktop.Tests;
+namespace Ledgerun.Engine.Tests.Audio;
 
 public class AudioTests
 {

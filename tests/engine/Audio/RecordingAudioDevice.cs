@@ -1,6 +1,6 @@
 using Ledgerun.Engine;
 
-namespace Ledgerun.Desktop.Tests;
+namespace Ledgerun.Engine.Tests.Audio;
 
 /// <summary>An audio device that remembers what it was told.</summary>
 internal sealed class RecordingAudioDevice : IAudioDevice

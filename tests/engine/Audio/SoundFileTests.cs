@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Ledgerun.Engine;
 
-namespace Ledgerun.Desktop.Tests;
+namespace Ledgerun.Engine.Tests.Audio;
 
 public class SoundFileTests
 {

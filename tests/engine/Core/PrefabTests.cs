@@ -56,6 +56,12 @@ public class PrefabTests
             Assert.Equal(5f, copy.Transform.Position.X);
             // The template itself never runs.
             Assert.Equal(0, template.GetComponent<Link>()!.CreatedWith);
+
+            // A copy made under a live parent is in the scene with all its parts: its child runs too.
+            var under = runtime.Instantiate(template, p1.Transform);
+            var underOther = under.Transform.Find("Other")!.SceneObject;
+            Assert.True(under.IsLive && underOther.IsLive);
+            Assert.Equal(2, underOther.GetComponent<Link>()!.CreatedWith);
         }
         finally
         {

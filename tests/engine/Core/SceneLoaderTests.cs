@@ -101,6 +101,9 @@ public class SceneLoaderTests
     [InlineData("""{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Everything", "Other": { "ref": "A/Missing" } } ] } ] } ] }""", "no object at 'A/Missing'", "A/B", "Everything.Other")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "OtherComponent": { "ref": "." } }, { "type": "Countr" } ] } ] }""", "unknown component type 'Countr'", "A", null)]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "Records": [ { "Count": 1, "Bad": 2 } ] } ] } ] }""", "Nested has no field 'Bad'", "A", "Everything.Records[0].Bad")]
+    [InlineData("""{ "objects": [ { "name": "A", "name": "B" } ] }""", "Duplicate property 'name'", null, null)]
+    [InlineData("""{ "objects": [ { "name": "A\ud800" } ] }""", "not valid Unicode at $.objects[0].name", null, null)]
+    [InlineData("""{ "objects": [ { "name": "A", "\udc00": 1 } ] }""", "not valid Unicode", null, null)]
     public void A_bad_file_fails_once_naming_file_object_and_field(string json, string message, string? obj, string? field)
     {
         using var run = new TestRun();

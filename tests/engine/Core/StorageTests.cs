@@ -59,6 +59,93 @@ public class StorageTests
     }
 
     [Theory]
+    [InlineData("""{ "PlayableLevels": 3, "PlayableLevels": 6 }""")]
+    [InlineData("""{ "PlayableLevels": 3, "IsFirsttime": "\ud800" }""")]
+    [InlineData("""{ "\udc00": 1, "PlayableLevels": 3 }""")]
+    [InlineData("""{ "PlayableLevels": 3, "List": ["\ud800"] }""")]
+    public void A_preferences_file_that_cannot_be_used_whole_is_kept_aside_and_later_writes_work(string text)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-prefs-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "preferences.json");
+        File.WriteAllText(path, text);
+        try
+        {
+            using (var run = new TestRun(dir))
+            {
+                Assert.False(run.Runtime.Preferences.HasKey("PlayableLevels"));
+                Assert.Equal(text, File.ReadAllText(path + ".bad"));
+                Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable"));
+                run.Runtime.Preferences.SetInt("PlayableLevels", 2);
+                run.Frames(1);
+            }
+            using (var run = new TestRun(dir))
+                Assert.Equal(2, run.Runtime.Preferences.GetInt("PlayableLevels"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Entries_of_other_kinds_survive_a_write_and_a_text_from_outside_never_blocks_one()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-prefs-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "preferences.json");
+        File.WriteAllText(path, """{ "PlayableLevels": 2, "Consent": { "asked": [1, "x"] }, "Recent": [3, 4] }""");
+        try
+        {
+            using (var run = new TestRun(dir))
+            {
+                var p = run.Runtime.Preferences;
+                p.SetInt("PlayableLevels", 3);
+                p.SetString("Name", "a\ud800b");
+                run.Frames(1);
+                Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
+            }
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            Assert.Equal(3, root.GetProperty("PlayableLevels").GetInt32());
+            Assert.Equal("""{"asked":[1,"x"]}""", System.Text.Json.JsonSerializer.Serialize(root.GetProperty("Consent")));
+            Assert.Equal("[3,4]", System.Text.Json.JsonSerializer.Serialize(root.GetProperty("Recent")));
+            Assert.Equal("a\ufffdb", root.GetProperty("Name").GetString());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Temporary_files_of_cut_off_writes_are_removed_at_start_and_nothing_else()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-temps-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        int deadPid;
+        using (var child = System.Diagnostics.Process.Start("true")!)
+        {
+            child.WaitForExit();
+            deadPid = child.Id;
+        }
+        string[] stale = [$".SavedGame.json.{deadPid}.tmp", $".preferences.json.{deadPid}.tmp"];
+        string[] kept = [$".settings.json.{Environment.ProcessId}.tmp", "notes.tmp", ".x.tmp", $"SavedGame.json.{deadPid}.tmp"];
+        foreach (var f in stale.Concat(kept)) File.WriteAllText(Path.Combine(dir, f), "half");
+        try
+        {
+            using var run = new TestRun(dir);
+            Assert.All(stale, f => Assert.False(File.Exists(Path.Combine(dir, f)), f));
+            Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(dir, f)), f));
+            Assert.Equal(2, run.Log.Entries.Count(e => e.Message.Contains("left in the data folder by a write that was cut off")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
     [InlineData("https://example.org/privacy", true)]
     [InlineData("http://example.org", true)]
     [InlineData("file:///etc/passwd", false)]
@@ -72,6 +159,18 @@ public class StorageTests
         run.Runtime.App.UrlOpener = u => seen = u;
         Assert.Equal(opened, run.Runtime.App.OpenUrl(url));
         Assert.Equal(opened ? url : null, seen);
+    }
+
+    [Fact]
+    public void An_address_longer_than_any_browser_takes_is_not_opened()
+    {
+        using var run = new TestRun();
+        var opened = 0;
+        run.Runtime.App.UrlOpener = _ => opened++;
+        Assert.True(run.Runtime.App.OpenUrl("https://example.org/" + new string('a', AppServices.MaxUrlLength - 30)));
+        Assert.False(run.Runtime.App.OpenUrl("https://example.org/" + new string('a', AppServices.MaxUrlLength)));
+        Assert.Equal(1, opened);
+        Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Length < 400 && e.Message.StartsWith("Refused to open"));
     }
 
     [Fact]
@@ -93,5 +192,4 @@ public class StorageTests
         var found = run.Runtime.Resources.ResolveFile(path, new[] { ".prefab.json", ".scene.json" });
         Assert.Equal(expected, found == null ? null : Path.GetRelativePath(run.Runtime.Resources.Root, found).Replace('\\', '/'));
     }
-
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ledgerun.Engine;
 using Ledgerun.Engine.Testing;
 
-namespace Ledgerun.Desktop.Tests;
+namespace Ledgerun.Engine.Tests.Rendering;
 
 public class CameraProjectionTests
 {

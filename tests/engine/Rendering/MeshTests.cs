@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ledgerun.Engine;
 
-namespace Ledgerun.Desktop.Tests;
+namespace Ledgerun.Engine.Tests.Rendering;
 
 public class MeshTests
 {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ledgerun.Engine.Tests.UI;
 
 public class LayoutCheckTests
@@ -28,6 +30,7 @@ public class LayoutCheckTests
         { "tiny and faint texts", "TooSmall Tiny; Faint Ghost" },
         { "a text off the window's edge", "Clipped Edge" },
         { "a button cut by a viewport that does not scroll", "OffScreen Viewport/Inner" },
+        { "captions straight over the scene, one with a shadow", "Unbacked Caption" },
     };
 
     [Theory]
@@ -36,6 +39,11 @@ public class LayoutCheckTests
     {
         var (run, canvas) = UiKit.Screen();
         using var _ = run;
+        // A panel behind everything, as menus have, except where the case is about texts over the 3D view.
+        if (!screen.Contains("over the scene"))
+        {
+            UiKit.Rect(canvas, "Backdrop", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Image>().RaycastTarget = false;
+        }
         Build(canvas, screen);
         run.Frames(1);
         var found = UiLayoutCheck.Run(run.Runtime)
@@ -113,6 +121,10 @@ public class LayoutCheckTests
                 UiKit.Button(viewport, "Inner", 0, 40, 200, 60);
                 break;
             }
+            case "captions straight over the scene, one with a shadow":
+                Label(canvas, "Caption", "Water", 0, 100, 300, 40);
+                Label(canvas, "Title", "LEDGERUN", 0, -100, 400, 80, 64f).Shadow = new Color(0f, 0f, 0f, 0.7f);
+                break;
             default:
                 throw new ArgumentException(screen);
         }

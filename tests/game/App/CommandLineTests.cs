@@ -51,6 +51,46 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(err.Trim().Split('\n'));
     }
 
+    [Theory]
+    [InlineData("--build-list-null", "scenes/build.json: entry 1 of \"scenes\" is not a scene name (null)")]
+    [InlineData("--prefab-duplicate-key", "prefabs/Box.prefab.json: Duplicate property 'name'")]
+    [InlineData("--scene-lone-surrogate", "scenes/Start.scene.json: a text that is not valid Unicode at $.objects[0].name")]
+    public void Damaged_content_exits_with_1_naming_the_file_and_the_problem(string damage, string message)
+    {
+        var content = F("content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "prefabs"));
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), damage == "--build-list-null" ? """{ "scenes": [null, "Start"] }""" : """{ "scenes": ["Start"] }""");
+        File.WriteAllText(Path.Combine(content, "scenes", "Start.scene.json"),
+            damage == "--scene-lone-surrogate" ? """{ "objects": [ { "name": "\ud800" } ] }""" : """{ "objects": [ { "prefab": "prefabs/Box" } ] }""");
+        File.WriteAllText(Path.Combine(content, "prefabs", "Box.prefab.json"), damage == "--prefab-duplicate-key" ? """{ "name": "A", "name": "B" }""" : """{ "name": "Box" }""");
+        var (code, _, err) = Run("--headless", "--frames", "1", "--content", content, "--data-dir", F("data"));
+        Assert.Equal(1, code);
+        Assert.Contains(message, err);
+    }
+
+    [Theory]
+    [InlineData("--replay", "")]
+    [InlineData("--input-script", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--log", "")]
+    [InlineData("--record", "")]
+    [InlineData("--content", "")]
+    [InlineData("--record", "/")]
+    [InlineData("--log", "/")]
+    [InlineData("--replay", "/dev/zero")]
+    [InlineData("--input-script", "/")]
+    [InlineData("--data-dir", "/dev/null")]
+    public void Empty_or_odd_paths_exit_with_2_and_one_line(string option, string path)
+    {
+        var args = new List<string> { "--headless", "--frames", "1", option, path };
+        if (option != "--data-dir") args.AddRange(["--data-dir", F("data")]);
+        var (code, _, err) = Run(args.ToArray());
+        Assert.True(code == 2, $"exit {code}: {err}");
+        Assert.StartsWith("Ledgerun: " + option, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
     [Fact]
     public void Help_lists_the_options()
     {

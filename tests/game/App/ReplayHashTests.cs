@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "865edf063ed8d25c7c3fdc8f03a2f40ff66658c4583553e8ed03a69109a92b74")]
-    [InlineData(2, "b41ccc865152344d87e31e2308a9e5f9cae46cbbc7a6cf8063451baee00a70fd")]
-    [InlineData(3, "d8957eba3a94fe4b5cf8d08d744d1811e91d2f1a0e1d849a9a33c82c51d7ce9f")]
-    [InlineData(4, "c1fc6f283ff4ebbc7dabba44203f956d32e28d5d3a30ca1c73fc824ab4bf47c4")]
-    [InlineData(5, "018f42ae4b1fb067aa78c5671d1e50fe526dea49b5ccf4085c9d98e38e0333eb")]
-    [InlineData(6, "90b6918bd7c4000f709874d32c84a95cf6e1c01038bd508d363f25dc546ecd9c")]
+    [InlineData(1, "e46eb934d5845cf92e241d6e4e4f5164ca024a47badaa1418f163bae16b5d219")]
+    [InlineData(2, "21cf7ffd5a312b30df9a0ad3cdfceae6c9931580f9ab9fb452727b6f628d0cb9")]
+    [InlineData(3, "96fcb917b57f5d92620bbf0f42036c35c7809dc60df3edefce11483cdcfc3a6e")]
+    [InlineData(4, "16415a0603f199da170c9def8778b3267b4950e9c212fe79777b384d7e5705dd")]
+    [InlineData(5, "f0ddb778fbd3b16f26f09e736902b291daa2b23700f2f4e7a8f1a0fbb03e8bad")]
+    [InlineData(6, "7bb21b407bdee17a4aacddc6cae964ffcdb13230b249053e228b99140fbafd48")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

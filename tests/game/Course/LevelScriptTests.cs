@@ -10,7 +10,7 @@ namespace Ledgerun.Game.Tests.Course;
 /// </summary>
 public class LevelScriptTests
 {
-    private static string ScriptPath(string name)
+    internal static string ScriptPath(string name)
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
@@ -20,7 +20,7 @@ public class LevelScriptTests
         throw new FileNotFoundException($"tests/game/Course/scripts/{name} is not above the test folder");
     }
 
-    private sealed record Outcome(bool Won, bool Lost, int SavedLevel, int SavedCoins, string[] Log);
+    private sealed record Outcome(bool Won, bool Lost, int SavedLevel, int SavedCoins, string[] Log, LevelRecord? Record, RecordOutcome? Result, MedalTimes Targets, int Beacons);
 
     private static Outcome Play(int level, string script, float seconds)
     {
@@ -34,13 +34,17 @@ public class LevelScriptTests
         game.SessionStatus = 1;
         run.Load("GamePlay");
         run.Runtime.InputFeeders.Add(InputScript.Load(ScriptPath(script)));
-        var ui = run.Find("GameController").GetComponent<Tarn_GameController>()!.Game_Elements;
+        var controller = run.Find("GameController").GetComponent<Tarn_GameController>()!;
+        var ui = controller.Game_Elements;
         var win = (level == 6 ? ui.FinalComplete : ui.LevelComplete)!;
         var lose = ui.LevelFailed!;
         for (var t = 0f; t < seconds && !win.ActiveSelf && !lose.ActiveSelf; t += 0.5f) run.Seconds(0.5f);
         SaveData.Instance = new SaveData();
         Tarn_SaveLoad.LoadProgress();
-        return new Outcome(win.ActiveSelf, lose.ActiveSelf, SaveData.Instance.Level, SaveData.Instance.Coins, run.Log.Entries.Select(e => e.Message).ToArray());
+        // The records as the next start reads them from the data folder.
+        var record = new LevelRecords(run.DataDirectory, new Log { ToConsole = false }).Get(LevelRecords.LevelKey(level), 1);
+        return new Outcome(win.ActiveSelf, lose.ActiveSelf, SaveData.Instance.Level, SaveData.Instance.Coins, run.Log.Entries.Select(e => e.Message).ToArray(),
+            record, controller.Outcome, controller.Targets, controller.Levels[level - 1].Objectives.Length);
     }
 
     [Theory]
@@ -61,6 +65,35 @@ public class LevelScriptTests
         var reward = Assert.Single(o.Log, l => l.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
         Assert.Equal(reward, $"Reward # 0-> {o.SavedCoins} Coins");
         Assert.True(o.SavedCoins > 0);
+        // The win is the level's first record: its time, a split at each beacon ending on that time, its medal.
+        var r = o.Record!;
+        Assert.Equal((1, 1, 0), (r.Attempts, r.Wins, r.AssistedWins));
+        Assert.Equal(o.Result!.Time, r.BestTime);
+        Assert.Equal(o.Beacons, r.Splits.Length);
+        Assert.Equal(r.BestTime!.Value, r.Splits[^1], 3);
+        Assert.True(r.Splits.Zip(r.Splits.Skip(1)).All(p => p.First < p.Second), string.Join(", ", r.Splits));
+        Assert.Equal(o.Targets.MedalFor(r.BestTime.Value), r.Medal);
+        Assert.NotEqual(Medal.None, r.Medal);
+        Assert.True(o.Result.NewRecord);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_gold_script_wins_inside_the_levels_gold_time(int level)
+    {
+        var o = Play(level, $"level{level}-gold.txt", 60f);
+        Assert.True(o.Won, "no win dialog; last lines: " + string.Join(" | ", o.Log.TakeLast(8)));
+        Assert.True(o.Targets.IsSet, "the level has no medal times");
+        var time = o.Result!.Time;
+        Assert.True(time <= o.Targets.Gold, $"{time} s is over the gold time {o.Targets.Gold} s");
+        Assert.Equal((Medal.Gold, Medal.Gold), (o.Result.Medal, o.Record!.Medal));
+        // Gold asks for a clean fast line: its target is no more than 5 % over the scripted one.
+        Assert.True(o.Targets.Gold <= time * 1.05f, $"the gold time {o.Targets.Gold} s is far slower than the gold line's {time} s");
     }
 
     [Theory]

@@ -81,27 +81,46 @@ public sealed class FlowScriptTests : IDisposable
         Assert.False(next.Logged("Save file modification detected, Resetting your progress !"));
     }
 
+    /// <summary>Stands in for the window and notes, after every frame, who the level controller put into play.</summary>
+    private sealed class WatchingBackend : IBackend
+    {
+        public string? Character;
+        public bool[] LevelsActive = Array.Empty<bool>();
+        public int LivePlayers;
+
+        public void Attach(Runtime runtime) { }
+        public void PollInput(Runtime runtime) { }
+        public bool CloseRequested => false;
+        public void Detach() { }
+
+        public void Render(Runtime runtime)
+        {
+            var c = runtime.FindObjectOfType<Tarn_GameController>();
+            if (c == null) return;
+            Character = c.PlayerMain?.Name;
+            LevelsActive = c.Levels.Select(l => l.LevelObject is { IsAlive: true, ActiveInHierarchy: true }).ToArray();
+            LivePlayers = runtime.FindAllWithTag("Player").Length;
+        }
+    }
+
     [Theory]
     [InlineData(3, 2, "Skylar")]
     [InlineData(1, 3, "Ranger")]
     public void Level_and_player_on_the_command_line_start_that_level_with_that_character(int level, int player, string character)
     {
         var log = Path.Combine(_dir, $"cli{level}.log");
-        var code = Boot.Run(new[] { "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "d" + level), "--level", level.ToString(), "--player", player.ToString(), "--log", log, "--no-ads" }, TextWriter.Null, TextWriter.Null);
+        var watch = new WatchingBackend();
+        // Without --headless the game asks for its window backend: the watcher stands in for it.
+        var code = Boot.Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_dir, "d" + level), "--level", level.ToString(), "--player", player.ToString(), "--log", log, "--no-ads" },
+                            TextWriter.Null, TextWriter.Null, _ => watch);
         Assert.Equal(0, code);
         var text = File.ReadAllText(log);
         Assert.Contains("Loaded scene 'GamePlay'", text);
         Assert.DoesNotContain("[error]", text);
         Assert.DoesNotContain("Player->", text);
 
-        using var run = new TestRun(typeof(GameManager).Assembly);
-        var game = GameManager.Instance;
-        (game.CurrentLevel, game.CurrentPlayer, game.SessionStatus, game.Initialized) = (level, player, 1, true);
-        run.Load("GamePlay").Frames(2);
-        var c = run.Find("GameController").GetComponent<Tarn_GameController>()!;
-        Assert.Equal(character, c.PlayerMain!.Name);
-        Assert.True(c.Levels[level - 1].LevelObject!.ActiveInHierarchy);
-        Assert.Single(run.Runtime.FindAllWithTag("Player"));
-        Assert.Equal(6 - 1, c.Levels.Count(l => !l.LevelObject!.IsAlive));
+        Assert.Equal(character, watch.Character);
+        Assert.Equal(Enumerable.Range(1, watch.LevelsActive.Length).Select(n => n == level), watch.LevelsActive);
+        Assert.Equal(1, watch.LivePlayers);
     }
 }

@@ -72,15 +72,57 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void Garbage_is_kept_aside_so_nothing_is_silently_destroyed()
+    public void Every_rejected_file_is_kept_aside_under_a_name_of_its_own()
     {
         using var run = Run();
+        SaveData.Instance = new SaveData(true, 4, 250);
+        Tarn_SaveLoad.SaveProgress();
         var path = Tarn_SaveLoad.GetSavePath();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, "\0\0garbage");
+        var flipped = File.ReadAllText(path).Replace("\"Level\": 4", "\"Level\": 5");
+        string[] rejected = [flipped, "\0\0garbage", """{ "Level": 7, "hashOfSaveData": "\ud800" }"""];
+        foreach (var text in rejected)
+        {
+            File.WriteAllText(path, text);
+            Load();
+            Assert.Equal(1, SaveData.Instance.Level);
+        }
+        // The same broken file again is not copied twice.
+        File.WriteAllText(path, rejected[1]);
         Load();
-        Assert.Equal("\0\0garbage", File.ReadAllText(path + ".bad"));
-        Assert.Equal(1, SaveData.Instance.Level);
+
+        Assert.Equal(rejected, new[] { ".bad", ".bad-2", ".bad-3" }.Select(s => File.ReadAllText(path + s)));
+        Assert.False(File.Exists(path + ".bad-4"));
+        Assert.Equal(4, run.Log.Entries.Count(e => e.Message.StartsWith("Save file rejected (") && e.Message.Contains("kept as SavedGame.json.bad")));
+    }
+
+    [Fact]
+    public void A_hash_that_cannot_be_decoded_rejects_the_file_before_any_value_is_taken()
+    {
+        using var run = Run();
+        var path = run.DataFile("SavedGame.json");
+        Directory.CreateDirectory(run.DataDirectory);
+        File.WriteAllText(path, """{ "RemoveAds": true, "Level": 7, "Coins": 99999, "hashOfSaveData": "\ud800" }""");
+        Load();
+        Assert.Equal((false, 1, 0), (SaveData.Instance.RemoveAds, SaveData.Instance.Level, SaveData.Instance.Coins));
+        Assert.True(run.Logged("Save file modification detected, Resetting your progress !"));
+
+        // The next save point writes the new game, not the forged values.
+        SaveData.Instance.Coins += 5;
+        Tarn_SaveLoad.SaveProgress();
+        Load();
+        Assert.Equal((false, 1, 5), (SaveData.Instance.RemoveAds, SaveData.Instance.Level, SaveData.Instance.Coins));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_written_by_an_editor_keeps_the_progress()
+    {
+        using var run = Run();
+        SaveData.Instance = new SaveData(false, 3, 40);
+        Tarn_SaveLoad.SaveProgress();
+        var path = Tarn_SaveLoad.GetSavePath();
+        File.WriteAllText(path, File.ReadAllText(path), new UTF8Encoding(true));
+        Load();
+        Assert.Equal((3, 40), (SaveData.Instance.Level, SaveData.Instance.Coins));
     }
 
     [Fact]

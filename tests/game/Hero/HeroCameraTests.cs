@@ -23,6 +23,16 @@ public class HeroCameraTests
         var cam = s.Run.Find("Main Camera").Transform;
         Assert.True(cam.Position.Z > -32.25f, cam.Position.ToString());
 
+        // A wall right behind him: the camera comes close and he fades out instead of filling the view.
+        var torso = s.Hero.FindDeep("Torso")!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(1f, torso.Material.Color.A);
+        wall.Transform.Position = new Vector3(0f, 2f, -30.9f);
+        s.Run.Frames(2);
+        Assert.True(torso.Material.Transparent && torso.Material.Color.A < 0.5f, torso.Material.Color.ToString());
+        wall.Transform.Position = new Vector3(0f, 2f, -32.5f);
+        s.Run.Frames(2);
+        close = s.Camera.curDist;
+
         wall.SetActive(false);
         s.Run.Frames(2);
         var easing = s.Camera.curDist;
@@ -40,6 +50,10 @@ public class HeroCameraTests
         s.Camera.useIdleOrbit = true;
         var cam = s.Run.Find("Main Camera").Transform;
         // Where a level far along the course starts: the hero is placed, then switched on, as the level does.
+        var floor = s.Run.Create("Far Floor");
+        floor.Transform.Position = new Vector3(300f, -0.5f, -30f);
+        floor.Transform.LocalScale = new Vector3(20f, 1f, 20f);
+        floor.AddComponent<BoxCollider>();
         s.HeroObject.SetActive(false);
         s.Hero.Position = new Vector3(300f, 0f, -30f);
         s.Hero.Rotation = Rotation.Euler(0f, 90f, 0f);
@@ -98,20 +112,126 @@ public class HeroCameraTests
     }
 
     [Fact]
-    public void First_person_widens_the_view_and_leaves_the_camera_where_it_is()
+    public void First_person_looks_from_the_eyes_with_the_head_hidden_and_stays_until_another_view_is_chosen()
+    {
+        using var s = new HeroScenario();
+        s.Camera.useIdleOrbit = true;
+        s.Place(new Vector3(0f, 0f, -30f));
+        var cam = s.Run.Find("Main Camera");
+        var head = s.Hero.FindDeep("head")!;
+        var face = head.SceneObject.GetComponentsInChildren<MeshRenderer>();
+        s.Run.Press(Key.Alpha1);
+        s.Run.Frames(2);
+        Assert.Equal(CameraState.FirstPerson, s.Camera.camState);
+        Assert.Equal(80f, cam.GetComponent<Camera>()!.FieldOfView);
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, head.Position), 0.05f, 0.3f);
+        Assert.True(Vector3.Dot(cam.Transform.Forward with { Y = 0f }, s.Hero.Forward) > 0.95f);
+        Assert.All(face, r => Assert.False(r.Enabled));
+
+        // The hero stands still all along, and the view stays in his eyes; the mouse turns him.
+        s.Run.Input.Queue(InputEvent.MouseBy(80f, 0f));
+        s.Run.Seconds(1f);
+        Assert.Equal(CameraState.FirstPerson, s.Camera.camState);
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, head.Position), 0.05f, 0.3f);
+        Assert.True(Vector3.Dot(cam.Transform.Forward with { Y = 0f }, s.Hero.Forward) > 0.95f);
+
+        s.Run.Press(Key.Alpha3);
+        s.Run.Frames(2);
+        Assert.NotEqual(CameraState.FirstPerson, s.Camera.camState);
+        Assert.All(face, r => Assert.True(r.Enabled));
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, head.Position), 3f, 6f);
+    }
+
+    [Fact]
+    public void Orbit_swings_the_camera_round_a_standing_hero_with_the_mouse()
+    {
+        using var s = new HeroScenario();
+        s.Camera.useIdleOrbit = true;
+        s.Place(new Vector3(0f, 0f, -30f));
+        var cam = s.Run.Find("Main Camera").Transform;
+        s.Run.Press(Key.Alpha2);
+        var yaw = cam.EulerAngles.Y;
+        var heading = s.Hero.EulerAngles.Y;
+        // 90 pixels at 0.1 a pixel and 200 × 0.02 a unit: 36°.
+        s.Run.Input.Queue(InputEvent.MouseBy(90f, 0f));
+        s.Run.Frames(3);
+        Assert.Equal(CameraState.Orbit, s.Camera.camState);
+        Assert.Equal(36f, MathX.DeltaAngle(yaw, cam.EulerAngles.Y), 1);
+        Assert.Equal(heading, s.Hero.EulerAngles.Y, 1);
+        Assert.Equal(s.Camera.desDist, Vector3.Distance(cam.Position, s.Position + new Vector3(0f, s.Camera.heroHeight / 1.2f, 0f)), 2);
+    }
+
+    // The window opens with the pointer somewhere in it, the window gets the focus back with the pointer moved
+    // meanwhile, the shooter captures the pointer (the cursor is put in the middle): none is a move of the hand.
+    [Theory]
+    [InlineData("open")]
+    [InlineData("focus")]
+    [InlineData("capture")]
+    public void A_pointer_jump_at_window_open_focus_gain_or_capture_leaves_the_pitch_unchanged(string jump)
     {
         using var s = new HeroScenario();
         s.Place(new Vector3(0f, 0f, -30f));
-        s.Stick(0f, 1f);
-        s.Run.Frames(5);
-        var cam = s.Run.Find("Main Camera");
-        s.Run.KeyDown(Key.Alpha1);
-        s.Run.Frames(1);
-        var where = cam.Transform.Position;
+        var input = s.Run.Input;
+        if (jump != "open")
+        {
+            input.Queue(InputEvent.MouseAt(640f, 360f));
+            s.Run.Frames(2);
+        }
+        var pitch = s.Camera.yAngl;
+        switch (jump)
+        {
+            case "open":
+                input.Queue(InputEvent.MouseAt(900f, 700f));
+                break;
+            case "focus":
+                s.Run.Runtime.NotifyFocus(false);
+                s.Run.Frames(1);
+                s.Run.Runtime.NotifyFocus(true);
+                input.Queue(InputEvent.MouseAt(20f, 5f));
+                break;
+            case "capture":
+                s.Run.Runtime.App.CursorLocked = true;
+                s.Run.Frames(1);
+                input.Queue(InputEvent.MouseBy(-260f, 340f));
+                break;
+        }
         s.Run.Frames(3);
-        Assert.Equal(CameraState.FirstPerson, s.Camera.camState);
-        Assert.Equal(80f, cam.GetComponent<Camera>()!.FieldOfView);
-        Assert.Equal(where, cam.Transform.Position);
+        Assert.Equal(pitch, s.Camera.yAngl, 3);
+
+        // The hand's next move counts again.
+        input.Queue(jump == "capture" ? InputEvent.MouseBy(0f, 20f) : InputEvent.MouseAt(900f, 720f));
+        s.Run.Frames(2);
+        Assert.NotEqual(pitch, s.Camera.yAngl, 1);
+    }
+
+    // Nothing solid between the hero and the camera: a ledge just under the line and a lava zone around it
+    // (a trigger) must not bring the camera in, whatever the pitch.
+    [Theory]
+    [InlineData(-10f)]
+    [InlineData(0f)]
+    [InlineData(25f)]
+    public void The_camera_keeps_its_wanted_distance_when_nothing_solid_is_between_it_and_the_hero(float pitch)
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(0f, 0f, -30f));
+        s.Camera.yAngl = pitch;
+        s.Run.Frames(2);
+        var cam = s.Run.Find("Main Camera").Transform;
+        var look = s.Position + new Vector3(0f, s.Camera.heroHeight, 0f);
+        var lowest = MathF.Min(look.Y, cam.Position.Y);
+
+        var ledge = s.Run.Create("Ledge Below");
+        ledge.Transform.Position = new Vector3(0f, lowest - 0.35f - 1f, -33f);
+        ledge.Transform.LocalScale = new Vector3(4f, 2f, 3f);
+        ledge.AddComponent<BoxCollider>();
+        var lava = s.Run.Create("Lava Zone");
+        lava.Transform.Position = new Vector3(0f, look.Y, -33f);
+        lava.Transform.LocalScale = new Vector3(6f, 8f, 6f);
+        lava.AddComponent<BoxCollider>().IsTrigger = true;
+        s.Run.Seconds(1f);
+
+        Assert.Equal(s.Camera.desDist, s.Camera.curDist, 2);
+        Assert.Equal(s.Camera.desDist, Vector3.Distance(cam.Position, s.Position + new Vector3(0f, s.Camera.heroHeight / 1.2f, 0f)), 2);
     }
 
     [Theory]

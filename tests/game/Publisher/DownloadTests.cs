@@ -83,15 +83,61 @@ public sealed class DownloadTests : IDisposable
     [InlineData("ftp://127.0.0.1/x.png")]
     [InlineData("javascript:alert(1)")]
     [InlineData("")]
-    public void Only_web_addresses_are_fetched(string url)
+    [InlineData("redirect:file:///etc/passwd")]
+    [InlineData("redirect:javascript:alert(1)")]
+    [InlineData("redirect:data:image/png;base64,AAAA")]
+    [InlineData("redirect:market://details?id=x")]
+    [InlineData("long")]
+    public void Only_web_addresses_are_fetched_redirects_included(string url)
     {
+        if (url.StartsWith("redirect:", StringComparison.Ordinal)) url = _server.Redirect("away", url["redirect:".Length..]);
+        if (url == "long") url = _server.BaseUrl + new string('a', AppServices.MaxUrlLength);
         using var d = TextureDownload.Get(url);
         WaitFor(d);
         Assert.Equal(FetchFailure.BadAddress, d.Failure);
+        Assert.Contains("only http and https", d.Error ?? "", StringComparison.Ordinal);
     }
 
     [Fact]
-    public void The_native_panel_puts_the_downloaded_picture_into_its_image_even_after_a_reset()
+    public void A_redirect_to_a_web_address_is_followed()
+    {
+        _server.Serve("sky.png", "image/png", Png);
+        _server.Redirect("moved", "/sky.png");
+        using var d = TextureDownload.Get(_server.Redirect("moved-twice", _server.BaseUrl + "moved"));
+        WaitFor(d);
+        Assert.True(d.Succeeded, d.Error);
+        Assert.Equal(320, d.Texture!.Width);
+    }
+
+    [Fact]
+    public void A_small_file_claiming_a_huge_picture_is_refused_before_decoding()
+    {
+        var claim = Png[..33].ToArray();
+        // The header's width and height: 16384 x 16384, each side within the limit, 1 GiB of pixels together.
+        byte[] side = [0x00, 0x00, 0x40, 0x00];
+        side.CopyTo(claim, 16);
+        side.CopyTo(claim, 20);
+        using var d = TextureDownload.Get(_server.Serve("claim.png", "image/png", claim));
+        WaitFor(d);
+        Assert.Equal(FetchFailure.Data, d.Failure);
+        Assert.False(ImageHeader.TryRead(claim, out _, out _, out _));
+    }
+
+    [Fact]
+    public void A_cut_off_bundle_download_never_replaces_the_cached_file()
+    {
+        using var run = new Ledgerun.Engine.Testing.TestRun();
+        var folder = Path.Combine(run.DataDirectory, "bundles");
+        var cache = new FolderBundleCache(run.Runtime, folder);
+        var url = _server.ServeCutOff("level.bundle", "application/octet-stream", new byte[1000], claimedLength: 5000);
+        var fetch = cache.Fetch(url, 1);
+        WaitFor(fetch);
+        Assert.NotNull(fetch.Error);
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public async Task The_native_panel_puts_the_downloaded_picture_into_its_image_even_after_a_reset()
     {
         using var p = new PublisherRun(withBridge: false);
         p.Run.LoadText("""
@@ -103,11 +149,7 @@ public sealed class DownloadTests : IDisposable
         p.Deliver("callNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "a", "creativeType": 3, "imgUrlList": ["{{url}}"] } ] }""");
         var panel = p.Run.Find("Panel").GetComponent<ADCanvasInfo>()!;
         panel.onCallNativeClose();
-        for (var i = 0; i < 2000 && !p.Run.Logged("True请求完毕"); i++)
-        {
-            p.Run.Frames(1);
-            Thread.Sleep(1);
-        }
+        Assert.True(await p.Run.FramesUntil(() => p.Run.Logged("True请求完毕")), "the panel download never finished");
         Assert.True(p.Run.Logged("开始加载图片" + url));
         Assert.True(p.Run.Logged("图片加载完成sky"));
         var sprite = panel.AdImage!.Sprite!;
@@ -130,18 +172,11 @@ public sealed class DownloadTests : IDisposable
         ] }
         """;
 
-    private static void FramesUntil(PublisherRun p, Func<bool> done)
-    {
-        for (var i = 0; i < 2000 && !done(); i++)
-        {
-            p.Run.Frames(1);
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), "the panel downloads never finished");
-    }
+    private static async Task FramesUntil(PublisherRun p, Func<bool> done) =>
+        Assert.True(await p.Run.FramesUntil(done), "the panel downloads never finished");
 
     [Fact]
-    public void Three_images_fill_every_native_slot_and_the_group_picture_but_only_the_first_icon_slot()
+    public async Task Three_images_fill_every_native_slot_and_the_group_picture_but_only_the_first_icon_slot()
     {
         using var p = new PublisherRun(withBridge: false);
         p.Run.LoadText(ThreePanels);
@@ -150,7 +185,7 @@ public sealed class DownloadTests : IDisposable
         p.Deliver("callNaviteData", payload);
         p.Deliver("callIconNaviteData", payload);
         Image Pic(string path) => p.Run.Find(path).GetComponent<Image>()!;
-        FramesUntil(p, () => p.Run.LoggedCount("图片加载完成sky") == 3 && Pic("Icon/Group/Card/Three/A").Sprite != null);
+        await FramesUntil(p, () => p.Run.LoggedCount("图片加载完成sky") == 3 && Pic("Icon/Group/Card/Three/A").Sprite != null);
         // Give a stray icon download for the second slot time to land before checking it never came.
         p.Run.Frames(30);
 
@@ -163,13 +198,13 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void The_icon_panel_downloads_without_step_lines_and_logs_a_failure_as_an_error()
+    public async Task The_icon_panel_downloads_without_step_lines_and_logs_a_failure_as_an_error()
     {
         using var p = new PublisherRun(withBridge: false);
         p.Run.LoadText(ThreePanels);
         p.Deliver("callIconNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "m", "icon": "{{_server.BaseUrl}}gone.png" } ], "icon": { "type": 2 } }""");
         const string failure = "HTTP/1.1 404 Not Found-----------------";
-        FramesUntil(p, () => p.Run.Logged(failure));
+        await FramesUntil(p, () => p.Run.Logged(failure));
         Assert.Contains(p.Run.Log.Entries, e => e.Level == LogLevel.Error && e.Message == failure);
         Assert.DoesNotContain(p.Run.Log.Entries, e => e.Message.StartsWith("开始加载图片") || e.Message == "请求中" || e.Message.EndsWith("请求完毕"));
         Assert.True(p.Run.Find("Icon/Group/Mini").ActiveSelf);
@@ -177,7 +212,7 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_panel_download_is_logged_and_leaves_the_ad_shown()
+    public async Task A_failed_panel_download_is_logged_and_leaves_the_ad_shown()
     {
         using var p = new PublisherRun(withBridge: false);
         p.Run.LoadText("""
@@ -186,11 +221,7 @@ public sealed class DownloadTests : IDisposable
                 "children": [ { "name": "Ad", "active": false, "components": [ { "type": "Image" } ] } ] } ] }
             """);
         p.Deliver("callNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "a", "creativeType": 7, "imgUrlList": ["{{_server.BaseUrl}}gone.png"] } ] }""");
-        for (var i = 0; i < 2000 && !p.Run.Logged("True请求完毕"); i++)
-        {
-            p.Run.Frames(1);
-            Thread.Sleep(1);
-        }
+        Assert.True(await p.Run.FramesUntil(() => p.Run.Logged("True请求完毕")), "the panel download never finished");
         Assert.True(p.Run.Logged("HTTP/1.1 404 Not Found-----------------"));
         Assert.True(p.Run.Find("Panel/Ad").ActiveSelf);
         Assert.Equal(new[] { ("reportAdShow", "a") }, p.Sent);

@@ -5,7 +5,7 @@ namespace Ledgerun.Game.Tests.Publisher;
 
 public class NativePanelTests
 {
-    private const string Panel = """
+    internal const string Panel = """
         { "objects": [
           { "name": "HostBridge", "components": [ { "type": "ClientIdeMessage" } ] },
           { "name": "NativeCanvas", "components": [ { "type": "ADCanvasInfo",

@@ -81,15 +81,11 @@ public sealed class StandinTests : IDisposable
     }
 
     [Fact]
-    public void A_native_placement_is_answered_with_a_house_ad_whose_picture_downloads_over_loopback()
+    public async Task A_native_placement_is_answered_with_a_house_ad_whose_picture_downloads_over_loopback()
     {
         MyADManager.Instance.ShowAd101();
         var panel = _run.Runtime.FindObjectOfType<ADCanvasInfo>()!;
-        for (var i = 0; i < 2000 && panel.AdImage!.Sprite == null; i++)
-        {
-            _run.Frames(1);
-            Thread.Sleep(1);
-        }
+        Assert.True(await _run.FramesUntil(() => panel.AdImage!.Sprite != null), "the house ad's picture never arrived");
         Assert.Equal("house-sky-ledges", panel.adId);
         Assert.Equal("Sky Ledges", panel.AdTitle!.Value);
         Assert.True(panel.NativeAd!.ActiveSelf && panel.AdImageGroup!.ActiveSelf);

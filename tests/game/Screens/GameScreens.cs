@@ -66,6 +66,30 @@ internal sealed class GameScreens : IDisposable
         Run.Seconds(4f);
     }
 
+    /// <summary>Places a piece of the editor's palette in front of its camera and selects it.</summary>
+    public void EditorPlace(string kind)
+    {
+        var editor = Runtime.FindObjectOfType<Ledgerun.Game.Editor.CourseEditor>()!;
+        editor.PlaceAt(editor.Palette.ById(kind)!, new Vector3(0f, 0f, 6f), onGroundPlane: true);
+        Run.Frames(2);
+    }
+
+    /// <summary>Shows the level's longest control hint in the HUD's hint band, as its trigger would.</summary>
+    public void LongestHint()
+    {
+        var hint = Runtime.FindObjectsOfType<ControlHint>().Select(h => h.hint).MaxBy(h => h.Length)!;
+        var band = Runtime.AllObjects().First(o => o.Name == ControlHint.HintObjectName);
+        band.GetComponentInChildren<Text>(includeInactive: true)!.Value = hint;
+        band.SetActive(true);
+        Run.Frames(2);
+    }
+
+    public void OnScreenButtons(OnScreenControlsMode mode)
+    {
+        GameSettings.Of(Runtime).Game.OnScreenControls = mode;
+        Run.Frames(2);
+    }
+
     public void Lose()
     {
         GameManager.Instance.GameLoose(0);

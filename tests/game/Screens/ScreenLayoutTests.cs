@@ -43,7 +43,22 @@ public abstract class ScreenLayoutTests
         ["Play: won"] = ("GamePlay", g => g.Win()),
         ["Play: won the last level"] = ("GamePlay@6", g => g.Win(level: 6)),
         ["Play: lost"] = ("GamePlay", g => g.Lose()),
+        ["Play: lost, on-screen buttons on"] = ("GamePlay", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.Lose(); }),
+        ["Play 1: longest hint"] = ("GamePlay@1", g => g.LongestHint()),
+        ["Play 2: longest hint"] = ("GamePlay@2", g => g.LongestHint()),
+        ["Play 3: longest hint"] = ("GamePlay@3", g => g.LongestHint()),
+        ["Play 4: longest hint"] = ("GamePlay@4", g => g.LongestHint()),
+        ["Play 5: longest hint"] = ("GamePlay@5", g => g.LongestHint()),
+        ["Play 6: longest hint, on-screen buttons on"] = ("GamePlay@6", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.LongestHint(); }),
         ["House ad"] = ("MainMenu", g => g.Interstitial()),
+        ["Course editor"] = ("CourseEditor", g => { }),
+        ["Course editor: a pendulum"] = ("CourseEditor", g => g.EditorPlace("Pendulum")),
+        ["Course editor: problems"] = ("CourseEditor", g => g.Click("Editor Save")),
+        ["Course editor: open"] = ("CourseEditor", g => g.Click("Editor Open")),
+        ["My courses"] = ("LevelSelection", g => g.Click("MyCoursesButton")),
+        ["Training offer"] = ("MainMenu", g => g.Click("PlayButton")),
+        ["Training"] = ("Training", g => g.Run.Seconds(1f)),
+        ["Training: complete"] = ("Training", g => { GameManager.Instance.TaskComplete(); g.Run.Frames(2); }),
     };
 
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>
@@ -53,13 +68,14 @@ public abstract class ScreenLayoutTests
         "Level selection 1280x720", "Level selection 1280x720 banner", "Level selection 1920x1080", "Level selection 1920x1080 banner", "Level selection 720x1280", "Level selection 720x1280 banner",
         "Main menu 1280x720 banner", "Main menu 1920x1080 banner", "Main menu 720x1280", "Main menu 720x1280 banner",
         "Play 1280x720 banner", "Play 1920x1080 banner", "Play 720x1280", "Play 720x1280 banner",
-        "Play: help 1280x720", "Play: help 1280x720 banner", "Play: help 1920x1080", "Play: help 1920x1080 banner", "Play: help 720x1280", "Play: help 720x1280 banner",
-        "Play: leave 1280x720", "Play: leave 1280x720 banner", "Play: leave 1920x1080", "Play: leave 1920x1080 banner", "Play: leave 720x1280", "Play: leave 720x1280 banner",
-        "Play: lost 1280x720", "Play: lost 1280x720 banner", "Play: lost 1920x1080", "Play: lost 1920x1080 banner", "Play: lost 720x1280", "Play: lost 720x1280 banner",
-        "Play: pause 1280x720", "Play: pause 1280x720 banner", "Play: pause 1920x1080", "Play: pause 1920x1080 banner", "Play: pause 720x1280", "Play: pause 720x1280 banner",
+        "Play 1: longest hint 1280x720 banner", "Play 1: longest hint 1920x1080 banner", "Play 1: longest hint 720x1280", "Play 1: longest hint 720x1280 banner",
+        "Play 2: longest hint 1280x720 banner", "Play 2: longest hint 1920x1080 banner", "Play 2: longest hint 720x1280", "Play 2: longest hint 720x1280 banner",
+        "Play 3: longest hint 1280x720 banner", "Play 3: longest hint 1920x1080 banner", "Play 3: longest hint 720x1280", "Play 3: longest hint 720x1280 banner",
+        "Play 4: longest hint 1280x720 banner", "Play 4: longest hint 1920x1080 banner", "Play 4: longest hint 720x1280", "Play 4: longest hint 720x1280 banner",
+        "Play 5: longest hint 1280x720 banner", "Play 5: longest hint 1920x1080 banner", "Play 5: longest hint 720x1280", "Play 5: longest hint 720x1280 banner",
+        "Play 6: longest hint, on-screen buttons on 1280x720 banner", "Play 6: longest hint, on-screen buttons on 1920x1080 banner", "Play 6: longest hint, on-screen buttons on 720x1280", "Play 6: longest hint, on-screen buttons on 720x1280 banner",
+        "Play: pause 720x1280", "Play: pause 720x1280 banner",
         "Play: pause settings 1280x720 banner", "Play: pause settings 1920x1080 banner", "Play: pause settings 720x1280", "Play: pause settings 720x1280 banner",
-        "Play: won 1280x720", "Play: won 1280x720 banner", "Play: won 1920x1080", "Play: won 1920x1080 banner", "Play: won 720x1280", "Play: won 720x1280 banner",
-        "Play: won the last level 1280x720", "Play: won the last level 1280x720 banner", "Play: won the last level 1920x1080", "Play: won the last level 1920x1080 banner", "Play: won the last level 720x1280", "Play: won the last level 720x1280 banner",
         "Player selection 720x1280", "Player selection 720x1280 banner",
         "Player selection: locked 720x1280", "Player selection: locked 720x1280 banner",
         "Privacy policy scene 1280x720 banner", "Privacy policy scene 1920x1080 banner", "Privacy policy scene 720x1280", "Privacy policy scene 720x1280 banner",
@@ -95,7 +111,9 @@ public abstract class ScreenLayoutTests
             var key = $"{screen} {Size.X}x{Size.Y}{(banner ? " banner" : "")}";
             var problems = UiLayoutCheck.Run(g.Runtime);
             if (KnownFaults.Contains(key))
-                Assert.True(problems.Count > 0, $"{key} passes now: take it off the known faults");
+            {
+                if (problems.Count == 0) report.Add($"{key} passes now: take it off the known faults");
+            }
             else if (problems.Count > 0)
                 report.Add($"{key}:\n  " + string.Join("\n  ", problems));
         }

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "e46eb934d5845cf92e241d6e4e4f5164ca024a47badaa1418f163bae16b5d219")]
-    [InlineData(2, "21cf7ffd5a312b30df9a0ad3cdfceae6c9931580f9ab9fb452727b6f628d0cb9")]
-    [InlineData(3, "96fcb917b57f5d92620bbf0f42036c35c7809dc60df3edefce11483cdcfc3a6e")]
-    [InlineData(4, "16415a0603f199da170c9def8778b3267b4950e9c212fe79777b384d7e5705dd")]
-    [InlineData(5, "f0ddb778fbd3b16f26f09e736902b291daa2b23700f2f4e7a8f1a0fbb03e8bad")]
-    [InlineData(6, "7bb21b407bdee17a4aacddc6cae964ffcdb13230b249053e228b99140fbafd48")]
+    [InlineData(1, "b61f63373d8be39c3aba630bd3b27e033c1108cde7f0759bd57ef1f974f8fee1")]
+    [InlineData(2, "ba7c7a69acef76df967de881f626561bade9605abcd2f1ef1e706870e25d9776")]
+    [InlineData(3, "e3d06bcfa6eeaf91d1cf4fafe34aa389ca7454d067ada0ba0ab4a813dfbb6e3d")]
+    [InlineData(4, "f96f0a20c152d0e9c149d06c6a434d4d2a9035bcac0136bb8377e25a1104441e")]
+    [InlineData(5, "1352b961fa08d371f49ec643c15fcf349ac919c04b29831572efc91623a4cd6f")]
+    [InlineData(6, "363b457e21a0d11c9f3cd635a0167db44140f16f2ea9f3d102058a27d43218fe")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

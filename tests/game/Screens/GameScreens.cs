@@ -66,6 +66,18 @@ internal sealed class GameScreens : IDisposable
         Run.Seconds(4f);
     }
 
+    /// <summary>
+    /// Level 1 again after a best run slower than any a player would make (its splits give the widest text), and
+    /// its first beacon reached: the split flashes.
+    /// </summary>
+    public void Split()
+    {
+        LevelRecords.Of(Runtime).RecordWin("level1", 1, new RunResult(999f, new[] { 888.8f, 999f }, false, default));
+        Start("GamePlay@1");
+        GameManager.Instance.TaskComplete();
+        Run.Frames(2);
+    }
+
     /// <summary>Places a piece of the editor's palette in front of its camera and selects it.</summary>
     public void EditorPlace(string kind)
     {

@@ -27,6 +27,22 @@ public partial class HeroCtrl
             if (body != null && body != rb) bodies.Add(body);
         }
         ragdoll = new RagdollBones(bodies);
+        BonesInWorld(false);
+    }
+
+    /// <summary>
+    /// Puts the bones' bodies and boxes into the physics world for a fall, or takes them out while the animation
+    /// drives the bones: there they would only follow it, every step, as eleven moving triggers.
+    /// </summary>
+    private void BonesInWorld(bool inWorld)
+    {
+        if (ragdoll == null) return;
+        foreach (var body in ragdoll.Bodies)
+        {
+            body.Enabled = inWorld;
+            var c = body.GetComponent<Collider>();
+            if (c != null) c.Enabled = inWorld;
+        }
     }
 
     /// <summary>Switches the skeleton to physics, throwing it with the hero's velocity and input.</summary>
@@ -44,6 +60,7 @@ public partial class HeroCtrl
         Physics.IgnoreLayerCollision(8, 8);
         // The body leaves the hero's hierarchy while it falls, so the hero following it does not drag it along.
         rootBone?.SetParent(null, true);
+        BonesInWorld(true);
         SimulateBones(true);
         ragdoll?.Launch(toss);
         standUpBlend = float.PositiveInfinity;
@@ -101,6 +118,7 @@ public partial class HeroCtrl
     {
         ragdoll?.StoreLyingPose();
         SimulateBones(false);
+        BonesInWorld(false);
         if (rootBone != null)
         {
             // The capsule stands under the pelvis, on the ground and clear of walls, before the body rejoins it.

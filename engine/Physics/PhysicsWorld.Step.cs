@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Jitter2.Dynamics.RigidBody> _keepAwake = new();
     private int _stepIndex;
     private float _stepLength = 0.02f;
+    private int _movedHighWater;
 
     /// <summary>Sub-steps per second of simulated time: Jitter2 wants each at most 1/60 s.</summary>
     internal const float SubstepRate = 60f;
@@ -53,8 +54,23 @@ public sealed partial class PhysicsWorld
             Debug.LogError($"Physics step failed: {e.GetType().Name}: {e.Message}");
         }
         RecheckWakes();
+        var moved = _world.DynamicTree.UpdatedProxyCount;
+        if (moved > _movedHighWater) _movedHighWater = moved;
         FindKinematicTriggerOverlaps();
         WriteBack();
+    }
+
+    /// <summary>
+    /// After a scene is left: Jitter2's broad phase keeps the proxies it saw move in a list whose stale slots it
+    /// clears one per step, so the left scene's colliders (and through them the whole scene) would stay reachable
+    /// for as many steps as the most proxies that ever moved in one. Running the broad phase that often now, with
+    /// nothing of that scene left to move, lets them go.
+    /// </summary>
+    internal void SceneLeft()
+    {
+        if (_disposed) return;
+        for (var i = 0; i < _movedHighWater; i++) _world.DynamicTree.Update(false, 0f);
+        _movedHighWater = 0;
     }
 
     /// <summary>

@@ -322,7 +322,6 @@ public sealed partial class PhysicsWorld
         UpdateBodySurface(jb);
         col.Registered = true;
         _colliders.Add(col);
-        if (_colliders.Count > _peakColliders) _peakColliders = _colliders.Count;
         if (col.TriggerCache) _triggerCount++;
         if (body != null)
         {

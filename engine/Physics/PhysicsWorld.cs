@@ -35,8 +35,6 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     private readonly uint[] _layerMatrix = new uint[32];
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly List<Collider> _colliders = new();
-    /// <summary>The most colliders registered at once since the world was last found empty (see <see cref="ReleaseUnused"/>).</summary>
-    private int _peakColliders;
     private readonly List<Collider> _movingColliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Component> _pending = new();

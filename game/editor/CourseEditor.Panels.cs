@@ -200,7 +200,7 @@ public sealed partial class CourseEditor
         Tool("Editor Angle").Text.Value = _snapAngle ? "15° on" : "15° off";
         MarkTool("Editor Angle", _snapAngle);
 
-        var key = _doc.Version + "|" + string.Join(",", _selection.Select(p => p.GetHashCode()));
+        var key = _opened + "|" + _doc.Version + "|" + string.Join(",", _selection.Select(p => p.GetHashCode()));
         if (key == _propertiesKey) return;
         _propertiesKey = key;
         BuildProperties();
@@ -261,8 +261,8 @@ public sealed partial class CourseEditor
             var row = PropertyRow("Prop Order " + (i + 1));
             var label = Label(Runtime, row.Transform, "Name", $"{i + 1}. {(beacon != null ? CourseDocument.NameOf(beacon) : "missing")}", SmallFont);
             label.Rect().InRow(0f, 4f, -150f, 1f);
-            SmallButton(row, "Up", "▲", 0f, 46f, () => Edit("Move a beacon up the order", () => _doc.MoveObjective(at, -1)), at > 0);
-            SmallButton(row, "Down", "▼", 0f, 46f, () => Edit("Move a beacon down the order", () => _doc.MoveObjective(at, 1)), at < order.Count - 1, right: 50f);
+            SmallButton(row, "Up", "▲", 0f, 46f, () => Edit("Move a beacon up the order", () => _doc.MoveObjective(at, -1)), at > 0, right: 50f);
+            SmallButton(row, "Down", "▼", 0f, 46f, () => Edit("Move a beacon down the order", () => _doc.MoveObjective(at, 1)), at < order.Count - 1);
             SmallButton(row, "Select", "Pick", 0f, 50f, () => { Select(beacon); FrameSelection(); }, beacon != null, right: 100f);
         }
         Header("Course");
@@ -308,8 +308,8 @@ public sealed partial class CourseEditor
             var count = _doc.Objectives.Count;
             var row = PropertyRow("Prop Beacon Order");
             Label(Runtime, row.Transform, "Order", $"{order + 1} of {count} in the order", SmallFont).Rect().InRow(0f, 4f, -104f, 1f);
-            SmallButton(row, "Earlier", "▲", 0f, 46f, () => Edit("Move a beacon up the order", () => _doc.MoveObjective(order, -1)), order > 0);
-            SmallButton(row, "Later", "▼", 0f, 46f, () => Edit("Move a beacon down the order", () => _doc.MoveObjective(order, 1)), order < count - 1, right: 50f);
+            SmallButton(row, "Earlier", "▲", 0f, 46f, () => Edit("Move a beacon up the order", () => _doc.MoveObjective(order, -1)), order > 0, right: 50f);
+            SmallButton(row, "Later", "▼", 0f, 46f, () => Edit("Move a beacon down the order", () => _doc.MoveObjective(order, 1)), order < count - 1);
         }
         Buttons(("Prop Duplicate", "Duplicate", Duplicate), ("Prop Delete", "Delete", DeleteSelection));
     }
@@ -439,14 +439,17 @@ public sealed partial class CourseEditor
     /// <summary>Applies a text field's text when the player leaves the field without pressing Enter.</summary>
     private void CommitLeftFields()
     {
-        if (_fields.Count == 0) return;
-        foreach (var (field, (original, commit)) in _fields.ToList())
+        TextField? left = null;
+        foreach (var (field, (original, _)) in _fields)
         {
             if (!field.IsAlive || field.IsFocused || field.Value == original) continue;
-            _fields[field] = (field.Value, commit);
-            commit(field.Value);
+            left = field;
             break;
         }
+        if (left == null) return;
+        var commit = _fields[left].Commit;
+        _fields[left] = (left.Value, commit);
+        commit(left.Value);
     }
 
     private static string Clock(float seconds)

@@ -28,6 +28,8 @@ public sealed partial class CourseEditor : Component
     private bool _snapGrid = true, _snapAngle = true;
     private string _status = "";
     private int _shownVersion = -1;
+    /// <summary>Counts the courses opened, so the panels know a new course from a change of the same one.</summary>
+    private int _opened;
 
     public CourseDocument Document => _doc;
     public string? CourseId => _courseId;
@@ -88,6 +90,7 @@ public sealed partial class CourseEditor : Component
     {
         if (_doc != null) _doc.NodeSwapped -= OnNodeSwapped;
         _doc = doc;
+        _opened++;
         _doc.NodeSwapped += OnNodeSwapped;
         _courseId = id;
         _savedVersion = savedVersion;

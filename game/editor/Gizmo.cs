@@ -23,7 +23,7 @@ internal sealed class Gizmo
 
     /// <summary>World length of the handles: a fixed share of the distance from the camera.</summary>
     public static float Length(Camera camera, Vector3 pivot) =>
-        MathF.Max(0.5f, Vector3.Distance(camera.Transform.Position, pivot) * 0.16f * camera.FieldOfView / 60f);
+        MathF.Max(0.5f, Vector3.Distance(camera.Transform.Position, pivot) * 0.2f * camera.FieldOfView / 60f);
 
     public static Vector3 AxisOf(int axis, Quaternion frame) =>
         Vector3.Transform(axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ, frame);
@@ -95,7 +95,7 @@ internal sealed class Gizmo
     public void Draw(DrawList3D list, Camera camera, Vector3 pivot, Quaternion frame, bool canScale, int dragAxis)
     {
         var len = Length(camera, pivot);
-        var width = len * 0.035f;
+        var width = len * 0.05f;
         for (var axis = 0; axis < 3; axis++)
         {
             if (Mode == GizmoMode.Scale && !canScale && axis > 0) continue;
@@ -106,19 +106,19 @@ internal sealed class Gizmo
                 case GizmoMode.Move:
                     list.AddLine(pivot, pivot + dir * len * 0.82f, color, width);
                     // An arrow head: a thick short stroke narrowing by steps.
-                    list.AddLine(pivot + dir * len * 0.8f, pivot + dir * len * 0.92f, color, width * 3.2f);
-                    list.AddLine(pivot + dir * len * 0.92f, pivot + dir * len, color, width * 1.6f);
+                    list.AddLine(pivot + dir * len * 0.78f, pivot + dir * len * 0.9f, color, width * 3f);
+                    list.AddLine(pivot + dir * len * 0.9f, pivot + dir * len, color, width * 1.6f);
                     break;
                 case GizmoMode.Rotate:
                     list.AddCircle(pivot, dir, len, color, width, RingSegments);
                     break;
                 case GizmoMode.Scale:
                     list.AddLine(pivot, pivot + dir * len, color, width);
-                    list.AddCube(pivot + dir * len, len * 0.12f, color);
+                    list.AddCube(pivot + dir * len, len * 0.14f, color);
                     break;
             }
         }
-        list.AddCube(pivot, len * 0.07f, new Color(0.95f, 0.95f, 0.95f));
+        list.AddCube(pivot, len * 0.08f, new Color(0.95f, 0.95f, 0.95f));
     }
 
     /// <summary>Where along the axis line through <paramref name="pivot"/> the pointer's ray passes closest (null when they run together).</summary>

@@ -60,7 +60,11 @@ public sealed partial class Tarn_GameController
 
         _ghost = Runtime.FindObjectOfType<RunGhost>();
         if (_ghost != null && PlayerMain != null)
-            _ghost.Begin(PlayerMain, _runStart, kept && _settings.Game.ShowGhost ? (rig => records.LoadGhost(_levelKey, _recordCharacter, _contentFingerprint, rig)) : null);
+        {
+            // Taken whatever the setting says, so that showing it from the pause dialog shows it at once.
+            _ghost.Begin(PlayerMain, _runStart, kept ? (rig => records.LoadGhost(_levelKey, _recordCharacter, _contentFingerprint, rig)) : null);
+            _ghost.SetVisible(_settings.Game.ShowGhost);
+        }
     }
 
     protected override void OnDestroyed() => _settings?.RemoveListener(OnSettingsChanged);

@@ -17,7 +17,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
 sys.dont_write_bytecode = True  # keep the content folder free of caches
 sys.path.insert(0, CONTENT)
-from generated import note  # noqa: E402
+from generated import banner, note  # noqa: E402
 
 SIZE = 96
 SUPER = 2  # samples per pixel along each axis
@@ -218,4 +218,34 @@ for kind in KINDS:
         relevant = {k.lower(): v for k, v in mapping.items() if k.lower() in colours}
         write_png("%s-%s.png" % (kind, mode), cached(kind, relevant))
 note(HERE, WRITTEN, __file__)
+
+# The legend itself, for the "How to play" windows: two rows of three, each picture with the kind's name.
+LABELS = [("water", "Water"), ("mud", "Mud"), ("redzone", "Red zone"), ("pendulum", "Blade"), ("breakable", "Breakable"), ("platform", "Platform")]
+CELL_W, CELL_H, GAP = 220, 84, 8
+
+
+def rect(amin, amax, pivot, size, pos):
+    return {"type": "RectTransform", "AnchorMin": list(amin), "AnchorMax": list(amax), "Pivot": list(pivot),
+            "SizeDelta": list(size), "AnchoredPosition": list(pos)}
+
+
+cells = []
+for i, (kind, label) in enumerate(LABELS):
+    col, row = i % 3, i // 3
+    x = (col - 1) * (CELL_W + GAP)
+    y = (0.5 - row) * (CELL_H + GAP)
+    cells.append({"name": "Legend " + label, "components": [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (CELL_W, CELL_H), (x, y)),
+                                                           {"type": "Image", "Color": "#1d2230", "CornerRadius": 12, "RaycastTarget": False}],
+                  "children": [
+                      {"name": "Picture", "components": [rect((0, 0.5), (0, 0.5), (0, 0.5), (72, 72), (6, 0)),
+                                                         {"type": "Image", "Color": "#ffffff", "RaycastTarget": False},
+                                                         {"type": "HazardLegendPicture", "Kind": kind}]},
+                      {"name": "Label", "components": [rect((0, 0), (1, 1), (0, 0.5), (-92, 0), (86, 0)),
+                                                       {"type": "Text", "Value": label, "FontSize": 26, "Color": "#f4f1ea", "Alignment": "MiddleLeft"}]}]})
+legend = {"name": "HazardLegend", "components": [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (3 * CELL_W + 2 * GAP, 2 * CELL_H + GAP), (0, 0))],
+          "children": cells}
+with open(os.path.join(CONTENT, "prefabs", "ui", "HazardLegend.prefab.json"), "w", encoding="utf-8", newline="\n") as f:
+    f.write("// The hazard legend of \"How to play\": each hazard kind as it looks in the game, with its name (660 x 176).\n")
+    f.write(banner(__file__))
+    f.write(json.dumps(legend, indent=1) + "\n")
 print("%d legend pictures" % len(WRITTEN))

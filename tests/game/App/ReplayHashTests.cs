@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "b61f63373d8be39c3aba630bd3b27e033c1108cde7f0759bd57ef1f974f8fee1")]
-    [InlineData(2, "ba7c7a69acef76df967de881f626561bade9605abcd2f1ef1e706870e25d9776")]
-    [InlineData(3, "e3d06bcfa6eeaf91d1cf4fafe34aa389ca7454d067ada0ba0ab4a813dfbb6e3d")]
-    [InlineData(4, "f96f0a20c152d0e9c149d06c6a434d4d2a9035bcac0136bb8377e25a1104441e")]
-    [InlineData(5, "1352b961fa08d371f49ec643c15fcf349ac919c04b29831572efc91623a4cd6f")]
-    [InlineData(6, "363b457e21a0d11c9f3cd635a0167db44140f16f2ea9f3d102058a27d43218fe")]
+    [InlineData(1, "ca84cbdc3a69f77842288d128beac54586577db2ab76f4942b2e423d78d9a21e")]
+    [InlineData(2, "f0dd7d651d36a218c4dceb487ddad569ef6fc799c6323f1cf597d5c90b3c1758")]
+    [InlineData(3, "e1c48e5ef09d4e962a6de5f4ba25f9bc24f75be4ecc49a683f413fcec6657eaa")]
+    [InlineData(4, "10728ed89423b399e014f2b0b8bf7665fabfda2707dd0992db268cfa2de5e19d")]
+    [InlineData(5, "b698dce4072e7acec55bfe0ca18faf5d1b6e95c96109dc6132f8e26bea2c6fdf")]
+    [InlineData(6, "43cf9d16a8666cb9c9b71f6da6653f259a4059378a872701761f8b46efee3e89")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

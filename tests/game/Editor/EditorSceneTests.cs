@@ -221,6 +221,8 @@ public class EditorSceneTests
         e.Click("Editor Open");
         e.Click("Open Level Copy 3");
         Assert.Equal(CourseDocument.FromShippedLevel(e.Runtime.Resources.Root, 3).ToText(), e.Editor.Document.ToText());
+        // The panel shows the copy's own record, not the new course's it replaced.
+        Assert.Equal("Blades and Planks (copy)", e.Runtime.Find("Prop Title Field")!.GetComponent<TextField>()!.Value);
         e.Click("Editor Save");
         Assert.False(e.Editor.DialogOpen);
         var saved = Path.Combine(e.Run.DataDirectory, CourseLibrary.FolderName, e.Editor.CourseId + CourseLibrary.Extension);

@@ -53,6 +53,13 @@ internal sealed class GameScreens : IDisposable
         if (name != "Close") CloseInterstitial();
     }
 
+    /// <summary>Brings the host bridge with its ad panels, as the first scene of the build does, so the screen's ads show.</summary>
+    public void WithAdPanels()
+    {
+        Runtime.Instantiate(Runtime.Scenes.LoadTemplate("publisher/HostBridge"));
+        Run.Frames(2);
+    }
+
     /// <summary>Completes every objective of the level and waits for the result dialog.</summary>
     public void Win(int level = 1)
     {

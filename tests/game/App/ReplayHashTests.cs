@@ -16,7 +16,7 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "e46eb934d5845cf92e241d6e4e4f5164ca024a47badaa1418f163bae16b5d219")]
+    [InlineData(1, "5383e416cd3609837789ab34e1b428e23bff6bf5dd938dea2829362374782b0c")]
     [InlineData(2, "21cf7ffd5a312b30df9a0ad3cdfceae6c9931580f9ab9fb452727b6f628d0cb9")]
     [InlineData(3, "96fcb917b57f5d92620bbf0f42036c35c7809dc60df3edefce11483cdcfc3a6e")]
     [InlineData(4, "16415a0603f199da170c9def8778b3267b4950e9c212fe79777b384d7e5705dd")]

@@ -44,7 +44,7 @@ public sealed class GameplayBench : IBenchmark
             return;
         }
         report.Line($"  renderer: {run.Window!.Renderer}, {(run.Window.Multisampled ? "4 samples a pixel" : "no multisampling")}, window {Raylib_cs.Raylib.GetScreenWidth()}×{Raylib_cs.Raylib.GetScreenHeight()}");
-        report.Line("  level view               (a) ours ms  (b) naive ms (c) empty ms   (a)/(b)  (a)/(c)   draws  naive draws");
+        report.Line("  level view               (a) ours ms  (b) naive ms (c) empty ms   (a)/(b)  (a)/(c)   draws  naive draws  processor ms (a) (b) (c)");
         var summary = new List<(int Level, double OursNaive, double OursEmpty, double Cpu, double Bytes)>();
         foreach (var level in levels)
         {
@@ -65,16 +65,18 @@ public sealed class GameplayBench : IBenchmark
                 var ours = new List<double>();
                 var plain = new List<double>();
                 var empty = new List<double>();
+                var processor = new[] { new List<double>(), new List<double>(), new List<double>() };
                 for (var round = 0; round < Rounds; round++)
                 {
-                    Sample(ours, () => runtime.Frame(1f / 60f));
-                    Sample(plain, () => naive.Frame(camera, sky));
-                    Sample(empty, () => NaiveLoop.Empty(sky));
+                    Sample(ours, processor[0], () => runtime.Frame(1f / 60f));
+                    Sample(plain, processor[1], () => naive.Frame(camera, sky));
+                    Sample(empty, processor[2], () => NaiveLoop.Empty(sky));
                 }
                 double a = Median(ours), b = Median(plain), c = Median(empty);
+                double ca = Median(processor[0]), cb = Median(processor[1]), cc = Median(processor[2]);
                 ratiosNaive.Add(a / b);
                 ratiosEmpty.Add(a / c);
-                report.Line($"  {level}     {ViewNames[v],-17} {a,9:0.00}    {b,9:0.00}   {c,9:0.00}   {a / b,7:0.00}  {a / c,7:0.00}   {run.Window.DrawCalls,5}  {naive.Count,6}");
+                report.Line($"  {level}     {ViewNames[v],-17} {a,9:0.00}    {b,9:0.00}   {c,9:0.00}   {a / b,7:0.00}  {a / c,7:0.00}   {run.Window.DrawCalls,5}  {naive.Count,6}   {ca,6:0.0} {cb,6:0.0} {cc,6:0.0}");
                 if (shots != null)
                 {
                     Directory.CreateDirectory(shots);
@@ -96,17 +98,25 @@ public sealed class GameplayBench : IBenchmark
         report.Value("worst bytes per steady frame", summary.Max(x => x.Bytes), "B", "0");
     }
 
-    /// <summary>Times <see cref="FramesPerTurn"/> calls after two unmeasured ones (the switch from another case settles).</summary>
-    private static void Sample(List<double> into, Action frame)
+    /// <summary>
+    /// Times <see cref="FramesPerTurn"/> calls after two unmeasured ones (the switch from another case settles), and
+    /// the processor time of the whole process (software GL's threads included) per call over the turn: steadier
+    /// than wall time on a machine shared with other work.
+    /// </summary>
+    private static void Sample(List<double> into, List<double> cpu, Action frame)
     {
         frame();
         frame();
+        using var process = Process.GetCurrentProcess();
+        var before = process.TotalProcessorTime;
         for (var i = 0; i < FramesPerTurn; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             frame();
             into.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
+        process.Refresh();
+        cpu.Add((process.TotalProcessorTime - before).TotalMilliseconds / FramesPerTurn);
     }
 
     private static double Median(List<double> values)

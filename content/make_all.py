@@ -17,11 +17,13 @@ GENERATORS = [
     "prefabs/hero/make_hero_display.py",
     "prefabs/shooter/make_shooter_display.py",
     "prefabs/levels/make_levels.py",
+    "scenes/make_training.py",
     "scenes/dev/make_hero_course.py",
     "scenes/dev/make_hazard_swatches.py",
     "animation/hero/make_hero_animation.py",
     "sounds/shooter/make_sounds.py",
     "sprites/shooter/make_sprites.py",
+    "sprites/hazards/make_legend.py",
 ]
 
 

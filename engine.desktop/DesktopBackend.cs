@@ -22,6 +22,7 @@ public sealed class DesktopBackend : IBackend
     /// <summary>The player's own controller mappings, one per line, in the data folder.</summary>
     public const string GamepadMappingsFile = "gamecontrollerdb.txt";
 
+    private bool _firstFrameDrawn;
     private bool _open, _focused = true, _minimized, _cursorLocked, _vsync, _screenshotTaken;
     private WindowMode _mode = WindowMode.Windowed;
     private (int X, int Y) _windowedSize = (1280, 720);
@@ -307,10 +308,17 @@ public sealed class DesktopBackend : IBackend
         var h = Raylib.GetScreenHeight();
         var scene = RenderScene.Of(runtime);
         var camera = scene.MainCamera;
-        if (camera != null)
+        // The window's first frame is the screen alone, over the sky's colour: the 3D view and pictures need
+        // software GL to compile shaders first (a third of a second at the main menu), and they follow a frame later.
+        var first = !_firstFrameDrawn;
+        _firstFrameDrawn = true;
+        _textures!.Deferring = first;
+        if (first && camera != null) Raylib.ClearBackground(RlConvert.ToRaylib(scene.Lighting?.SkyHorizon ?? camera.ClearColor));
+        else if (camera != null)
         {
             _scene!.Draw(scene, camera, w, h);
             if (runtime.App.Display.ShowColliders) ColliderOutlines.Draw(runtime);
+            if (scene.WorldLines.Count > 0) WorldLines.Draw(scene.WorldLines);
             SceneRenderer.EndWorld();
         }
         else Raylib.ClearBackground(Raylib_cs.Color.Black);

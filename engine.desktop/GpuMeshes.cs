@@ -21,6 +21,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (_meshes.TryGetValue(mesh, out var e))
         {
             if (e.Version == mesh.Version) return e.Mesh;
+            // A mesh that moves its corners every frame (the ghost) keeps its buffers and refills them.
+            if (SameLayout(e.Mesh, mesh))
+            {
+                Refill(ref e.Mesh, mesh);
+                e.Version = mesh.Version;
+                return e.Mesh;
+            }
             Raylib.UnloadMesh(e.Mesh);
         }
         else
@@ -40,6 +47,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Raylib.UnloadMesh(e.Mesh);
     }
 
+    private static bool SameLayout(in RlMesh gpu, Engine.Mesh m) =>
+        gpu.VertexCount == m.Vertices.Length && gpu.TriangleCount * 3 == m.Indices.Length && (gpu.Colors != null) == (m.Colors != null) && gpu.Indices != null == (m.Indices.Length > 0);
+
+    private static void Refill(ref RlMesh mesh, Engine.Mesh m)
+    {
+        Fill(ref mesh, m);
+        var n = m.Vertices.Length;
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, n * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, n * 3 * sizeof(float), 0);
+        if (mesh.Colors != null) Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, n * 4, 0);
+        if (mesh.Indices != null) Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, m.Indices.Length * sizeof(ushort), 0);
+    }
+
     private static RlMesh Upload(Engine.Mesh m)
     {
         var n = m.Vertices.Length;
@@ -47,6 +68,17 @@ internal sealed unsafe class GpuMeshes : IDisposable
         mesh.Vertices = Raylib.New<float>((uint)(n * 3));
         mesh.Normals = Raylib.New<float>((uint)(n * 3));
         mesh.TexCoords = Raylib.New<float>((uint)(n * 2));
+        if (m.Colors != null) mesh.Colors = Raylib.New<byte>((uint)(n * 4));
+        if (m.Indices.Length > 0) mesh.Indices = Raylib.New<ushort>((uint)m.Indices.Length);
+        Fill(ref mesh, m);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Copies the engine mesh into the CPU-side arrays of a Raylib mesh of the same layout.</summary>
+    private static void Fill(ref RlMesh mesh, Engine.Mesh m)
+    {
+        var n = m.Vertices.Length;
         for (var i = 0; i < n; i++)
         {
             var v = m.Vertices[i];
@@ -63,7 +95,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         if (m.Colors != null)
         {
-            mesh.Colors = Raylib.New<byte>((uint)(n * 4));
             for (var i = 0; i < n; i++)
             {
                 var c = RlConvert.ToRaylib(m.Colors[i]);
@@ -73,13 +104,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 mesh.Colors[i * 4 + 3] = c.A;
             }
         }
-        if (m.Indices.Length > 0)
-        {
-            mesh.Indices = Raylib.New<ushort>((uint)m.Indices.Length);
-            for (var i = 0; i < m.Indices.Length; i++) mesh.Indices[i] = (ushort)m.Indices[i];
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        for (var i = 0; i < m.Indices.Length; i++) mesh.Indices[i] = (ushort)m.Indices[i];
     }
 
     public void Dispose()

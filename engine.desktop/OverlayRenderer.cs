@@ -84,7 +84,7 @@ internal sealed class OverlayRenderer
     private void DrawTexture(in Draw2DCommand c)
     {
         if (c.Texture == null) return;
-        var tex = _textures.Get(c.Texture);
+        var tex = _textures.Get(c.Texture, mipmaps: false);
         if (tex.Id == 0) return;
         var src = c.Source == Vector4.Zero ? new Rectangle(0, 0, tex.Width, tex.Height) : new Rectangle(c.Source.X, c.Source.Y, c.Source.Z, c.Source.W);
         var dst = new Rectangle(c.Rect.X + c.Rect.Z * 0.5f, c.Rect.Y + c.Rect.W * 0.5f, c.Rect.Z, c.Rect.W);

@@ -237,32 +237,25 @@ internal static class Shaders
         void main() { }
         """;
 
+    // The sky's colours are worked out at the corners of a grid (SkyGradient); pixels only blend them.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
         // Just short of the far end of the depth range, which the cleared buffer holds: the sky passes the
         // depth test only where no surface was drawn.
-        void main() { gl_Position = vec4(vertexPosition.xy, 0.9999997, 1.0); }
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 0.9999997, 1.0);
+        }
         """;
 
     public const string SkyFragment = """
         #version 330
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 screen;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
+        in vec4 fragColor;
         out vec4 finalColor;
-        void main()
-        {
-            vec2 ndc = gl_FragCoord.xy / screen * 2.0 - 1.0;
-            // camRight and camUp come scaled by the half-extents of the view at distance 1.
-            vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
-            float y = dir.y;
-            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(y)) : mix(skyHorizon, skyBottom, sqrt(-y));
-            finalColor = vec4(c, 1.0);
-        }
+        void main() { finalColor = fragColor; }
         """;
 }

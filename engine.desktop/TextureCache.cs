@@ -7,15 +7,35 @@ namespace Ledgerun.Engine.Desktop;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Engine.Texture, Texture2D> _textures = new();
+    private readonly HashSet<Engine.Texture> _mipmapped = new();
     private readonly Log _log;
 
     public TextureCache(Log log) => _log = log;
 
-    public Texture2D Get(Engine.Texture t)
+    /// <summary>
+    /// While true, textures not loaded yet come back empty (not drawn) instead of being loaded: the window's first
+    /// frame shows without them, as software GL compiles a shader for every new kind of texture it samples.
+    /// </summary>
+    public bool Deferring { get; set; }
+
+    /// <summary>
+    /// The GPU copy of a texture, loaded on first use. <paramref name="mipmaps"/> for surfaces seen at a distance:
+    /// the overlay draws its pictures near their own size, where smaller levels would only cost their making.
+    /// </summary>
+    public Texture2D Get(Engine.Texture t, bool mipmaps)
     {
-        if (_textures.TryGetValue(t, out var tex)) return tex;
-        tex = Load(t);
-        _textures[t] = tex;
+        if (!_textures.TryGetValue(t, out var tex))
+        {
+            if (Deferring) return default;
+            tex = Load(t);
+            _textures[t] = tex;
+        }
+        if (mipmaps && tex.Id != 0 && _mipmapped.Add(t))
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            _textures[t] = tex;
+        }
         return tex;
     }
 
@@ -43,8 +63,7 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 
@@ -53,5 +72,6 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var (_, tex) in _textures)
             if (tex.Id != 0) Raylib.UnloadTexture(tex);
         _textures.Clear();
+        _mipmapped.Clear();
     }
 }

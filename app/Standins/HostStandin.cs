@@ -24,6 +24,8 @@ public sealed class HostStandin : Component, IHostApplication
     public bool HouseAds { get; set; } = true;
     // An icon ad this host hid under one of its own screens, to be shown again when that screen closes.
     private bool _iconHidden;
+    // Native placements whose answer is queued and not yet delivered.
+    private readonly HashSet<string> _filling = new(StringComparer.Ordinal);
 
     public HostModalKind Modal { get; private set; }
     public string ModalTitle { get; private set; } = "";
@@ -55,6 +57,8 @@ public sealed class HostStandin : Component, IHostApplication
                 VideoPlacement = argument;
                 break;
             case "ADShowNative" or "TestADShowNative":
+                // One fill per placement at a time: a screen that asks again before the answer came gets that one.
+                if (!_filling.Add(argument)) break;
                 var icon = Settings.iconPlacements.Contains(argument);
                 // No ads without the house ads, and no icon ads on a channel that has them off: the "no ad" answer.
                 var fill = HouseAds && (!icon || ChannelAllowsAdIcon());
@@ -165,6 +169,7 @@ public sealed class HostStandin : Component, IHostApplication
         if (_answers.Count == 0) return;
         var batch = _answers.ToArray();
         _answers.Clear();
+        _filling.Clear();
         foreach (var (method, argument) in batch)
         {
             Log.Info($"Host → {method}(\"{Shorten(argument)}\")");

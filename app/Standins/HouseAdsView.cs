@@ -25,14 +25,7 @@ public sealed class HouseAdsView : Component
         var rt = Runtime;
         var canvas = UiKit.Canvas(rt, Transform, "HouseAdsCanvas", 900);
 
-        _card = rt.CreateObject("Interstitial", canvas.Transform);
-        _card.AddComponent<ModalBlocker>();
-        var panel = UiKit.Rect(rt, _card.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(720f, 520f));
-        UiKit.Panel(panel, UiStyle.Panel);
-        var p = panel.Transform;
-        UiKit.Label(rt, p, "Tag", new Vector2(0f, 1f), new Vector2(200f, 32f), new Vector2(18f, -12f), 20f, TextAnchor.MiddleLeft).Value = "House ad";
-        _cardPicture = UiKit.Rect(rt, p, "Picture", new Vector2(0.5f, 1f), new Vector2(640f, 300f), new Vector2(0f, -52f)).AddComponent<Image>();
-        _cardPicture.PreserveAspect = true;
+        var p = ModalCard(canvas.Transform, "Interstitial", "House ad", 300f, out _card, out _cardPicture);
         _cardTitle = UiKit.Label(rt, p, "Title", new Vector2(0.5f, 0f), new Vector2(660f, 48f), new Vector2(0f, 120f), 32f);
         _cardDesc = UiKit.Label(rt, p, "Desc", new Vector2(0.5f, 0f), new Vector2(660f, 40f), new Vector2(0f, 80f), 22f);
         _cardDesc.Color = UiStyle.MutedText;
@@ -47,14 +40,7 @@ public sealed class HouseAdsView : Component
         UiKit.Button(rt, b, "Hide", "×", new Vector2(1f, 0.5f), new Vector2(56f, 56f), new Vector2(-12f, 0f), _ads.HideBanner);
 
         // The rewarded video sits above the interstitial and the banner: the player asked for it.
-        _video = rt.CreateObject("RewardedVideo", canvas.Transform);
-        _video.AddComponent<ModalBlocker>();
-        var vpanel = UiKit.Rect(rt, _video.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(720f, 520f));
-        UiKit.Panel(vpanel, UiStyle.Panel);
-        var v = vpanel.Transform;
-        UiKit.Label(rt, v, "Tag", new Vector2(0f, 1f), new Vector2(240f, 32f), new Vector2(18f, -12f), 20f, TextAnchor.MiddleLeft).Value = "Rewarded video";
-        _videoPicture = UiKit.Rect(rt, v, "Picture", new Vector2(0.5f, 1f), new Vector2(640f, 260f), new Vector2(0f, -52f)).AddComponent<Image>();
-        _videoPicture.PreserveAspect = true;
+        var v = ModalCard(canvas.Transform, "RewardedVideo", "Rewarded video", 260f, out _video, out _videoPicture);
         _videoTitle = UiKit.Label(rt, v, "Title", new Vector2(0.5f, 0f), new Vector2(660f, 44f), new Vector2(0f, 140f), 30f);
         _videoCountdown = UiKit.Label(rt, v, "Countdown", new Vector2(0.5f, 0f), new Vector2(660f, 36f), new Vector2(0f, 96f), 22f);
         _videoCountdown.Color = UiStyle.MutedText;
@@ -62,6 +48,21 @@ public sealed class HouseAdsView : Component
         _claim = UiKit.Button(rt, v, "VideoClaim", "Claim reward", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(124f, 16f), _ads.ClaimVideo, accent: true);
 
         Sync();
+    }
+
+    /// <summary>A full-screen card under its tag line with a picture at the top; gives the card to fill in.</summary>
+    private Transform ModalCard(Transform canvas, string name, string tag, float pictureHeight, out SceneObject root, out Image picture)
+    {
+        var rt = Runtime;
+        root = rt.CreateObject(name, canvas);
+        root.AddComponent<ModalBlocker>();
+        var panel = UiKit.Rect(rt, root.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(720f, 520f));
+        UiKit.Panel(panel, UiStyle.Panel);
+        var card = panel.Transform;
+        UiKit.Label(rt, card, "Tag", new Vector2(0f, 1f), new Vector2(240f, 32f), new Vector2(18f, -12f), 20f, TextAnchor.MiddleLeft).Value = tag;
+        picture = UiKit.Rect(rt, card, "Picture", new Vector2(0.5f, 1f), new Vector2(640f, pictureHeight), new Vector2(0f, -52f)).AddComponent<Image>();
+        picture.PreserveAspect = true;
+        return card;
     }
 
     protected override void OnAfterAnimation() => Sync();

@@ -302,7 +302,22 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < col.Shapes.Count; i++)
         {
             var shape = col.Shapes[i];
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            try
+            {
+                jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+            catch (ArgumentOutOfRangeException e)
+            {
+                // The broad phase refuses a shape of absurd size or one absurdly far out: the collider stays out.
+                col.Warn($"its shape is too large or too far away for the physics world ({e.Message.Split('(')[0].Trim()})");
+                for (var k = 0; k < i; k++)
+                {
+                    jb.RemoveShape(col.Shapes[k], MassInertiaUpdateMode.Preserve);
+                    _shapes.Remove(col.Shapes[k].ShapeId);
+                }
+                col.Shapes.Clear();
+                break;
+            }
             _shapes[shape.ShapeId] = (IColliderShape)shape;
         }
         UpdateBodySurface(jb);

@@ -27,6 +27,8 @@ public sealed class RenderScene
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<StaticBatch> StaticBatches => _batches;
     public IReadOnlyList<ScreenLabel> Labels => _labels;
+    /// <summary>Lines and handles drawn over the 3D view (editor gizmos); its owner clears and refills it each frame.</summary>
+    public DrawList3D WorldLines { get; } = new();
     /// <summary>Bumped each time the static batches are rebuilt (the backend uploads them again).</summary>
     public int StaticVersion { get; private set; }
 

@@ -66,7 +66,7 @@ public sealed class Resources
     /// <summary>Full path of a content file, or null when it does not exist or lies outside the content folder.</summary>
     public string? ResolveFile(string path, string[] extensions)
     {
-        if (string.IsNullOrWhiteSpace(path) || System.IO.Path.IsPathRooted(path) || path.Contains(".."))
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\0') || System.IO.Path.IsPathRooted(path) || path.Contains(".."))
         {
             _runtime.Log.Warning($"Refused resource path '{path}'");
             return null;

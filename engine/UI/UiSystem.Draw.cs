@@ -21,7 +21,9 @@ public sealed partial class UiSystem
             }
             ref var n = ref _nodes[i];
             n.DrawFrom = list.Count;
-            if (n.Alpha > 0.002f)
+            // Rows of a scrolled list that lie wholly outside its viewport are not drawn at all (their children,
+            // which have their own rectangles, are judged on their own).
+            if (n.Alpha > 0.002f && !(n.HasClip && OutsideClip(in n)))
             {
                 var comps = n.Object.Components;
                 for (var k = 0; k < comps.Count; k++)
@@ -48,6 +50,12 @@ public sealed partial class UiSystem
             if (nav.IsActiveAndEnabled && nav.FocusVisible && nav.Focused is { IsLaidOut: true } focused)
                 DrawFocusRing(in _nodes[focused.Node]);
         }
+    }
+
+    private static bool OutsideClip(in UiNode n)
+    {
+        var r = Intersect(Bounds(in n), n.Clip);
+        return r.Z <= 0f || r.W <= 0f;
     }
 
     private void DrawFocusRing(in UiNode n)

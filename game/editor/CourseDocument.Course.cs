@@ -109,12 +109,40 @@ public sealed partial class CourseDocument
         level["Seconds"] = totalSeconds % 60;
     });
 
+    /// <summary>The medal times, in the level record as the shipped levels have them.</summary>
     public void SetMedalTimes(float gold, float silver, float bronze) => ChangeRecord(r =>
     {
-        r["GoldTime"] = CourseJson.Number(Math.Max(0f, gold));
-        r["SilverTime"] = CourseJson.Number(Math.Max(0f, silver));
-        r["BronzeTime"] = CourseJson.Number(Math.Max(0f, bronze));
+        var level = r["Level"]!.AsObject();
+        SetLevelKey(level, "GoldTime", CourseJson.Number(Math.Max(0f, gold)));
+        SetLevelKey(level, "SilverTime", CourseJson.Number(Math.Max(0f, silver)));
+        SetLevelKey(level, "BronzeTime", CourseJson.Number(Math.Max(0f, bronze)));
     });
+
+    /// <summary>The order of the level record's fields in the gameplay scene.</summary>
+    private static readonly string[] LevelKeyOrder =
+        { "LevelObject", "PrimaryPlayer", "EnableSecondarySpawns", "SecondaryPlayers", "Objectives", "isTimeBased", "Minutes", "Seconds", "GoldTime", "SilverTime", "BronzeTime", "GiveReward", "RewardLevels" };
+
+    private static void SetLevelKey(JsonObject level, string key, JsonNode value)
+    {
+        if (level.ContainsKey(key))
+        {
+            level[key] = value;
+            return;
+        }
+        var rank = Array.IndexOf(LevelKeyOrder, key);
+        var at = level.Count;
+        var i = 0;
+        foreach (var (k, _) in level)
+        {
+            if (Array.IndexOf(LevelKeyOrder, k) > rank)
+            {
+                at = i;
+                break;
+            }
+            i++;
+        }
+        level.Insert(at, key, value);
+    }
 
     // ---- Transforms in the file ----
 

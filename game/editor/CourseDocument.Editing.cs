@@ -5,6 +5,24 @@ namespace Ledgerun.Game.Editor;
 /// <summary>Changes, undo and redo. Nodes in the document are never changed in place: an edit puts a changed copy in.</summary>
 public sealed partial class CourseDocument
 {
+    /// <summary>
+    /// Raised for every node put in place of another by a change, an undo or a redo (null for nothing): a view
+    /// keeps its selection on the piece it had selected, whichever copy of it is in the course now.
+    /// </summary>
+    public event Action<JsonNode?, JsonNode?>? NodeSwapped;
+
+    private void Forward(CourseEdit.Change c)
+    {
+        CourseEdit.Apply(c);
+        NodeSwapped?.Invoke(c.Before, c.After);
+    }
+
+    private void Back(CourseEdit.Change c)
+    {
+        CourseEdit.Revert(c);
+        NodeSwapped?.Invoke(c.After, c.Before);
+    }
+
     /// <summary>Starts an undoable step; the changes made until <see cref="Commit"/> undo and redo together.</summary>
     public void Begin(string label)
     {
@@ -27,7 +45,7 @@ public sealed partial class CourseDocument
     {
         var edit = _open ?? throw new InvalidOperationException("no edit is open");
         _open = null;
-        for (var i = edit.Changes.Count - 1; i >= 0; i--) CourseEdit.Revert(edit.Changes[i]);
+        for (var i = edit.Changes.Count - 1; i >= 0; i--) Back(edit.Changes[i]);
         if (!edit.IsEmpty) Version++;
     }
 
@@ -54,7 +72,7 @@ public sealed partial class CourseDocument
         if (_open != null || _undo.Count == 0) return false;
         var edit = _undo[^1];
         _undo.RemoveAt(_undo.Count - 1);
-        for (var i = edit.Changes.Count - 1; i >= 0; i--) CourseEdit.Revert(edit.Changes[i]);
+        for (var i = edit.Changes.Count - 1; i >= 0; i--) Back(edit.Changes[i]);
         _redo.Add(edit);
         Version++;
         return true;
@@ -65,7 +83,7 @@ public sealed partial class CourseDocument
         if (_open != null || _redo.Count == 0) return false;
         var edit = _redo[^1];
         _redo.RemoveAt(_redo.Count - 1);
-        foreach (var c in edit.Changes) CourseEdit.Apply(c);
+        foreach (var c in edit.Changes) Forward(c);
         _undo.Add(edit);
         Version++;
         return true;
@@ -74,8 +92,19 @@ public sealed partial class CourseDocument
     private void Do(CourseEdit.Change change)
     {
         var edit = _open ?? throw new InvalidOperationException("changes are made between Begin and Commit");
-        CourseEdit.Apply(change);
         edit.Changes.Add(change);
+        Forward(change);
+        Version++;
+    }
+
+    /// <summary>
+    /// Marks the course as a draft or not, outside the history: it says how the course was last saved, and every
+    /// save sets it again.
+    /// </summary>
+    public void MarkDraft(bool draft)
+    {
+        if (Draft == draft) return;
+        SetKey(Record, "Draft", draft);
         Version++;
     }
 

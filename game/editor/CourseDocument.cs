@@ -75,9 +75,6 @@ public sealed partial class CourseDocument
         ["FormatVersion"] = CourseLevel.CurrentFormat,
         ["Title"] = title,
         ["Draft"] = false,
-        ["GoldTime"] = 60,
-        ["SilverTime"] = 90,
-        ["BronzeTime"] = 150,
         ["Level"] = new JsonObject
         {
             ["LevelObject"] = new JsonObject { ["ref"] = "." },
@@ -87,6 +84,9 @@ public sealed partial class CourseDocument
             ["isTimeBased"] = true,
             ["Minutes"] = 3,
             ["Seconds"] = 0,
+            ["GoldTime"] = 60,
+            ["SilverTime"] = 90,
+            ["BronzeTime"] = 150,
             ["GiveReward"] = false,
             ["RewardLevels"] = new JsonArray(),
         },
@@ -239,9 +239,9 @@ public sealed partial class CourseDocument
     /// <summary>The countdown in seconds, 0 when the level is not against the clock.</summary>
     public int Countdown => IsTimeBased ? Minutes * 60 + Seconds : 0;
     public bool IsTimeBased => LevelRecord["isTimeBased"] is JsonValue v && v.TryGetValue(out bool b) && b;
-    public float GoldTime => Float(Record["GoldTime"]);
-    public float SilverTime => Float(Record["SilverTime"]);
-    public float BronzeTime => Float(Record["BronzeTime"]);
+    public float GoldTime => Float(LevelRecord["GoldTime"]);
+    public float SilverTime => Float(LevelRecord["SilverTime"]);
+    public float BronzeTime => Float(LevelRecord["BronzeTime"]);
 
     /// <summary>One entry of the beacon order: the beacon's path from the course's root and the instruction shown for it.</summary>
     public readonly record struct Objective(string BeaconPath, string Instruction);

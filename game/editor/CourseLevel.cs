@@ -6,7 +6,7 @@ namespace Ledgerun.Game.Editor;
 /// The level record of a course made in the editor, on the root object of its file. The file is a level prefab
 /// like content/prefabs/levels/LevelN, and this record holds what the gameplay scene holds for a shipped level
 /// (the same <see cref="Level_Data"/>, its references written from the course's root), the format the file was
-/// written in, and the medal times.
+/// written in, and whether it was saved as a draft.
 /// </summary>
 public sealed class CourseLevel : Component
 {
@@ -18,8 +18,4 @@ public sealed class CourseLevel : Component
     /// <summary>Saved with problems left: listed under "My courses" for editing, not for play.</summary>
     public bool Draft;
     public Level_Data Level = new();
-    /// <summary>Finish times in seconds that earn gold, silver and bronze (at or under each).</summary>
-    public float GoldTime;
-    public float SilverTime;
-    public float BronzeTime;
 }

@@ -36,11 +36,11 @@ public sealed class CoursePalette
     private static List<PieceKind> CreateKinds() => new()
     {
         new("Start", "Start", "Goals", "", ""),
-        new("Beacon", "Beacon", "Goals", CourseDocument.BeaconPrefab, "Course"),
-        new("Clock", "Clock (+time)", "Goals", P + "TimerPickup", "Pickups"),
+        new("Beacon", "Beacon", "Goals", CourseDocument.BeaconPrefab, "Course", null, default, ScaleRule.None),
+        new("Clock", "Clock (+time)", "Goals", P + "TimerPickup", "Pickups", null, default, ScaleRule.None),
 
-        new("Ground", "Sand floor", "Floors", P + "Ground", "Course", new Vector3(4, 1, 4), Bottom),
-        new("Grass", "Grass floor", "Floors", P + "Grass", "Course", new Vector3(6, 1, 6), Bottom),
+        new("Ground", "Sand floor", "Floors", P + "Ground", "Course", new Vector3(4, 1, 4), Bottom) { Floor = true },
+        new("Grass", "Grass floor", "Floors", P + "Grass", "Course", new Vector3(6, 1, 6), Bottom) { Floor = true },
         new("MovingPlatform", "Moving platform", "Floors", P + "MovingPlatform", "Hazards", new Vector3(3, 1, 3), Bottom, ScaleRule.Free,
             new PieceProperty("Travel (m)", PropertyType.Vector, ".", "MovingPlatform", "travel", -40, 40, 0.25f),
             new PieceProperty("Time one way (s)", PropertyType.Number, ".", "MovingPlatform", "duration", 0.5f, 20, 0.5f),

@@ -14,8 +14,20 @@ public enum CourseStart { NotACourse, Started, Failed }
 public static class CoursePlay
 {
     public const string EditorScene = "CourseEditor";
-    /// <summary>Shipped levels stand this far apart along x; a course goes after the last of them.</summary>
-    public const float LevelSpacing = 300f;
+    /// <summary>
+    /// Shipped levels stand 300 m apart along x from the origin; a course stands after the sixth, always at the
+    /// same place (its ghost's fingerprint includes where it stands).
+    /// </summary>
+    public static readonly Vector3 CourseOffset = new(1800f, 0f, 0f);
+
+    /// <summary>The key of the played course's records ("course:" and its id), or null for a test run, which keeps none.</summary>
+    public static string? RecordKey(Runtime runtime)
+    {
+        var session = CourseSession.Of(runtime);
+        return session.TestPlay || session.CourseId == null ? null : RecordKeyOf(session.CourseId);
+    }
+
+    public static string RecordKeyOf(string courseId) => "course:" + courseId;
 
     public static CourseStart Attach(Tarn_GameController controller)
     {
@@ -51,7 +63,7 @@ public static class CoursePlay
         if (record == null) return Fail(controller, $"\"{doc.Title}\" has no course record");
 
         // Placed before it is copied into the scene: static colliders take their place when they are made.
-        template.Transform.LocalPosition = new Vector3(LevelSpacing * controller.Levels.Length, 0f, 0f);
+        template.Transform.LocalPosition = CourseOffset;
         var levels = runtime.Find("Levels")?.Transform;
         var instance = levels != null ? runtime.Instantiate(template, levels) : runtime.Instantiate(template);
         var course = instance.GetComponent<CourseLevel>()!;

@@ -21,6 +21,8 @@ public sealed class CourseSession
     public string? LastError;
     /// <summary>The level screen opens its "My courses" list (on the way back from a course).</summary>
     public bool ShowMyCourses;
+    /// <summary>The course of "My courses" the editor opens when it starts, or null for a new one.</summary>
+    public string? OpenInEditor;
 
     public bool TestPlay => TestDocument != null;
 

@@ -42,13 +42,19 @@ public sealed class PieceKind
     public Color Swatch { get; internal set; } = new(0.7f, 0.7f, 0.7f);
 
     public bool IsStart => Prefab.Length == 0;
+    /// <summary>
+    /// A floor placed on the open ground plane lies with its top on the plane, so the course's ground level stays
+    /// at height 0 as in the shipped levels; placed on a piece, it stands on it like anything else.
+    /// </summary>
+    public bool Floor { get; init; }
 
-    /// <summary>A new piece of this kind whose anchor sits at <paramref name="point"/>.</summary>
-    public JsonObject Make(Vector3 point, float yaw = 0f)
+    /// <summary>A new piece of this kind whose anchor sits at <paramref name="point"/> (on the open ground plane, or on a piece).</summary>
+    public JsonObject Make(Vector3 point, bool onGroundPlane = false, float yaw = 0f)
     {
         var scale = Scale ?? Vector3.One;
         var rotation = Rotation.Euler(0f, yaw, 0f);
-        var origin = point - Vector3.Transform(Anchor * scale, rotation);
+        var anchor = Floor && onGroundPlane ? new Vector3(Anchor.X, -Anchor.Y, Anchor.Z) : Anchor;
+        var origin = point - Vector3.Transform(anchor * scale, rotation);
         if (IsStart) return CourseDocument.WithTransform(new JsonObject { ["name"] = CourseDocument.SpawnName }, origin, rotation, null);
         return CourseDocument.WithTransform(new JsonObject { ["prefab"] = Prefab }, origin, rotation, Scale);
     }

@@ -41,13 +41,15 @@ public sealed partial class Tarn_GameController
     /// <summary>Starts the clock and counts the attempt; the character is in place, so its ghost can follow.</summary>
     private void StartRun()
     {
-        _levelKey = LevelRecords.LevelKey(currentLevel);
+        // A course of "My courses" keeps its records under its own key; a test run from the editor keeps none.
+        _levelKey = Course != null ? Editor.CoursePlay.RecordKey(Runtime) ?? "" : LevelRecords.LevelKey(currentLevel);
         _recordCharacter = currentPlayer + 1;
         _runStart = Time.TimeSinceStart;
         _runStarted = true;
         var records = LevelRecords.Of(Runtime);
-        records.CountAttempt(_levelKey, _recordCharacter);
-        var record = records.Get(_levelKey, _recordCharacter);
+        var kept = _levelKey.Length > 0;
+        if (kept) records.CountAttempt(_levelKey, _recordCharacter);
+        var record = kept ? records.Get(_levelKey, _recordCharacter) : null;
         BestTime = record?.BestTime;
         _bestSplits = record?.BestTime != null && record.Splits.Length == Level.Objectives.Length ? record.Splits : Array.Empty<float>();
         _contentFingerprint = LevelFingerprint.Of(Level.LevelObject);
@@ -58,7 +60,11 @@ public sealed partial class Tarn_GameController
 
         _ghost = Runtime.FindObjectOfType<RunGhost>();
         if (_ghost != null && PlayerMain != null)
-            _ghost.Begin(PlayerMain, _runStart, _settings.Game.ShowGhost ? (rig => records.LoadGhost(_levelKey, _recordCharacter, _contentFingerprint, rig)) : null);
+        {
+            // Taken whatever the setting says, so that showing it from the pause dialog shows it at once.
+            _ghost.Begin(PlayerMain, _runStart, kept ? (rig => records.LoadGhost(_levelKey, _recordCharacter, _contentFingerprint, rig)) : null);
+            _ghost.SetVisible(_settings.Game.ShowGhost);
+        }
     }
 
     protected override void OnDestroyed() => _settings?.RemoveListener(OnSettingsChanged);
@@ -96,8 +102,14 @@ public sealed partial class Tarn_GameController
         _runFinished = true;
         var ghost = _ghost?.StopRecording();
         var run = new RunResult(_splits[^1], _splits.ToArray(), RunAssisted, Targets);
+        var what = Course != null ? $"Course \"{Course.Title}\"" : $"Level {currentLevel}";
+        if (_levelKey.Length == 0)
+        {
+            Debug.Log($"{what} won in {RecordText.Time(run.Time)} (a test run: no record is kept)");
+            return;
+        }
         Outcome = LevelRecords.Of(Runtime).RecordWin(_levelKey, _recordCharacter, run, RunAssisted ? null : ghost, _contentFingerprint);
-        Debug.Log($"Level {currentLevel} won in {RecordText.Time(run.Time)}" + (RunAssisted ? " (assisted)" : Outcome.NewRecord ? ", a new record" : "") +
+        Debug.Log($"{what} won in {RecordText.Time(run.Time)}" + (RunAssisted ? " (assisted)" : Outcome.NewRecord ? ", a new record" : "") +
                   (Outcome.Medal != Medal.None ? ", " + Outcome.Medal.ToString().ToLowerInvariant() + " medal" : ""));
     }
 

@@ -46,7 +46,8 @@ public sealed class Tarn_LevelSelection : Component
 
     protected override void OnFrame()
     {
-        if (BackButton.Pressed(Runtime) && async == null) Runtime.Scenes.LoadScene(PreviousScene.ToString());
+        // Escape closes "My courses" first; only the next one leaves the screen.
+        if (BackButton.Pressed(Runtime) && async == null && !Editor.MyCoursesPanel.Holds(Runtime)) Runtime.Scenes.LoadScene(PreviousScene.ToString());
         if (async != null && FillBar != null) FillBar.Value = async.Progress >= 0.9f ? 1f : async.Progress;
     }
 

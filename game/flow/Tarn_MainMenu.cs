@@ -38,6 +38,13 @@ public sealed class Tarn_MainMenu : Component
 
     public void PlayBtn() => Runtime.Scenes.LoadScene(NextScene.ToString());
 
+    /// <summary>Opens the course editor on a new course.</summary>
+    public void CreateBtn()
+    {
+        Editor.CourseSession.Of(Runtime).OpenInEditor = null;
+        Runtime.Scenes.LoadScene(Editor.CoursePlay.EditorScene);
+    }
+
     public void ShowRateUs() => NativeUi.RequestReview();
 
     public void Exit() => Runtime.App.Quit();

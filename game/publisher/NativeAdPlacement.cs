@@ -17,6 +17,7 @@ public sealed class NativeAdPlacement : Component
     public List<MethodBinding> Request = new();
 
     private NativeAdPanel? _panel;
+    private Canvas? _iconCanvas;
     private bool _steppedBack;
 
     private NativeAdPanel? Panel => IconPanel ? Runtime.FindObjectOfType<ADCanvasIconInfo>() : Runtime.FindObjectOfType<ADCanvasInfo>();
@@ -24,6 +25,7 @@ public sealed class NativeAdPlacement : Component
     protected override void OnEnabled()
     {
         var panel = _panel = Panel;
+        _iconCanvas = panel is ADCanvasIconInfo ? panel.GetComponentInParent<Canvas>() : null;
         _steppedBack = false;
         if (Dock != null && panel is ADCanvasInfo native) native.DockInto(Dock);
         if (panel is { IsShowing: true }) return;
@@ -34,13 +36,20 @@ public sealed class NativeAdPlacement : Component
     // so it never covers what the dialog offers (the dialog's backdrop says the rest of the screen waits).
     protected override void OnAfterAnimation()
     {
-        if (_panel is not ADCanvasIconInfo icon || !icon.IsAlive || !icon.IsShowing) return;
-        var canvas = icon.GetComponentInParent<Canvas>();
+        if (_panel is not ADCanvasIconInfo icon || _iconCanvas == null || !icon.IsAlive || !icon.IsShowing) return;
         var modal = Runtime.Ui.TopModalOrder();
-        var dialogUnder = canvas != null && modal != int.MinValue && modal < canvas.SortingOrder;
-        if (dialogUnder == _steppedBack) return;
-        _steppedBack = dialogUnder;
-        icon.setIconShow(!dialogUnder);
+        if (modal != int.MinValue && modal < _iconCanvas.SortingOrder)
+        {
+            // Also when the host shows the group again while the dialog is still open.
+            if (icon.Icon_NativeGroup is { ActiveSelf: true }) icon.setIconShow(false);
+            _steppedBack = true;
+        }
+        else if (_steppedBack)
+        {
+            // Back once the screen's dialogs are closed; a host screen above keeps its own say over the group.
+            _steppedBack = false;
+            icon.setIconShow(true);
+        }
     }
 
     protected override void OnDisabled()

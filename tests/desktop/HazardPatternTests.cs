@@ -104,7 +104,6 @@ public class HazardPatternTests
                 for (var x = 0; x < moved.GetLength(1); x++) moved[y, x] = moved[y, x] * 0.6f + 0.3f;
             var self = Distance(Pattern(water), Pattern(moved));
             Assert.True(self < 0.12f, $"the water swatch differs from itself moved and lightened by {self:0.00}\n{report}");
-            Console.WriteLine(report);
         }
         finally
         {

@@ -270,11 +270,19 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
     obj("HintText", active=False, comps=[rt((0.5, 1), (0.5, 1), (0.5, 1), (960, 52), (0, -146)), img("#10141cd0", 26),
                                          {"type": "FitToText", "Padding": 16, "MinHeight": 52}], children=[
         obj("Line", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (-32, 0), (0, 0)), text("", 26, "#ffe9a8", "MiddleCenter")])]),
+    # The split at each beacon, right of the timer: against the best run (sign and colour) and the time there.
+    obj("Split", comps=[rt((0.5, 1), (0.5, 1), (0, 1), (270, 64), (112, -20)),
+                        {"type": "SplitFlash", "Panel": {"ref": "./Panel"}, "Delta": {"ref": "./Panel/Delta", "component": "Text"},
+                         "At": {"ref": "./Panel/Time", "component": "Text"}}], children=[
+        obj("Panel", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#10141ce6", 16)], children=[
+            obj("Delta", comps=[rt((0, 0), (0.5, 1), (0.5, 0.5), (-12, 0), (4, 0)), text("", 28, "#ffffff", "MiddleCenter")]),
+            obj("Time", comps=[rt((0.5, 0), (1, 1), (0.5, 0.5), (-12, 0), (-4, 0)), text("", 26, "#d8dce6", "MiddleCenter")])])]),
 ])
 write('prefabs/course/CourseHud.prefab.json', hud,
       """The course HUD: the water and mud exposure bars bottom left (each bar's horizontal scale is its fill),
 the water and mud splashes along the bottom edge, the blood overlay over the whole screen, the
-control hint line and the five on-screen action buttons (bottom right) that the power-up zones dim.
+control hint line, the split shown at each beacon (right of the timer) and the five on-screen action
+buttons (bottom right) that the power-up zones dim.
 The hero's GameOverSenior and PowerUp point at these objects.""")
 print('hud ok')
 

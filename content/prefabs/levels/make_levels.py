@@ -385,8 +385,8 @@ def patch_gameplay():
     objects.append({"prefab": C + "CourseHud", "name": "CourseHud"})
     # The best run's ghost: always in the scene, drawn only when there is a ghost to race.
     objects.append({"name": "Ghost", "components": [
-        {"type": "MeshRenderer", "enabled": False, "CastShadows": False, "Material": {"Color": "#c0ebff60", "Transparent": True}},
-        {"type": "RunGhost", "Tint": "#c0ebff60"}]})
+        {"type": "MeshRenderer", "enabled": False, "CastShadows": False, "Material": {"Color": "#62c6ff99", "Transparent": True}},
+        {"type": "RunGhost", "Tint": "#62c6ff99"}]})
 
     objects.append({"name": "Levels", "children": [
         {"prefab": "prefabs/levels/Level%d" % lv.number, "position": [SPACING * (lv.number - 1), 0, 0]} for lv in BUILT]})

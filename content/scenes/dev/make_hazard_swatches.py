@@ -34,7 +34,9 @@ def flat(prefab, name, x, y, size=2.6, overrides=None):
 
 objects = [
     {"name": "Main Camera", "tag": "MainCamera", "position": [0, 1.7, -8],
-     "components": [{"type": "Camera", "FieldOfView": 60, "Near": 0.1, "Far": 100, "ClearColor": "#7f8890"}]},
+     "components": [{"type": "Camera", "FieldOfView": 60, "Near": 0.1, "Far": 100, "ClearColor": "#7f8890"},
+                    # In the player's colour-vision palette, as in the levels.
+                    {"type": "ColourVisionPainter"}]},
     # From behind the camera, so every face turned to it is lit alike.
     {"name": "Sun", "rotation": [20, 8, 0], "components": [{"type": "Light", "Intensity": 1.0, "Shadows": False}]},
     {"name": "Backdrop", "position": [0, 1.7, 1.5], "scale": [24, 14, 0.2],

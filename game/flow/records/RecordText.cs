@@ -14,11 +14,11 @@ public static class RecordText
         return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (rest / 100).ToString("00", CultureInfo.InvariantCulture) + "." + (rest % 100).ToString("00", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A split against the best: minus ahead, plus behind, so the sign says it without the colour.</summary>
+    /// <summary>A split against the best: minus ahead, plus behind, so the sign says it without the colour; ± for a tie.</summary>
     public static string Delta(float seconds)
     {
         var hundredths = (long)MathF.Round(MathF.Abs(seconds) * 100f);
-        var sign = seconds < 0f && hundredths > 0 ? "\u2212" : "+";
+        var sign = hundredths == 0 ? "\u00b1" : seconds < 0f ? "\u2212" : "+";
         return sign + (hundredths / 100).ToString(CultureInfo.InvariantCulture) + "." + (hundredths % 100).ToString("00", CultureInfo.InvariantCulture);
     }
 }

@@ -11,7 +11,7 @@ namespace Ledgerun.Game;
 public sealed class RunGhost : Component
 {
     /// <summary>The ghost's colour; its alpha makes it translucent.</summary>
-    public Color Tint = new(0.75f, 0.92f, 1f, 0.38f);
+    public Color Tint = new(0.38f, 0.78f, 1f, 0.6f);
     /// <summary>Seconds the ghost stays at its last pose after the best run's end, then goes.</summary>
     public float LingerTime = 1f;
 
@@ -25,13 +25,13 @@ public sealed class RunGhost : Component
     private float _start;
     private int _lastStep = -1;
     private bool _visible = true;
+    // The rig is taken after the character's first animated frame, when its own start-up has shown and hidden its
+    // parts; the ghost to show is looked up for that rig then.
+    private Func<uint, GhostTrack?>? _pendingLoad;
 
-    /// <summary>The best run being shown, or null.</summary>
+    /// <summary>The best run being raced, or null.</summary>
     public GhostTrack? Playback => _playback;
-    /// <summary>The run being recorded, or null once stopped.</summary>
-    public GhostTrack? Recording => _recording;
-    /// <summary>The pose drawn last (for tests and the camera); null without a ghost on show.</summary>
-    public GhostPose? Pose => _playback != null ? _pose : null;
+    /// <summary>True while the ghost is drawn.</summary>
     public bool Showing => _renderer is { Enabled: true };
 
     /// <summary>
@@ -52,9 +52,6 @@ public sealed class RunGhost : Component
         _renderer.CastShadows = false;
         _renderer.Enabled = false;
     }
-
-    // The rig is taken after the character's first animated frame, when its own start-up has shown and hidden its parts.
-    private Func<uint, GhostTrack?>? _pendingLoad;
 
     /// <summary>Ends the recording and hands it over (null when nothing was recorded).</summary>
     public GhostTrack? StopRecording()

@@ -97,5 +97,22 @@ public sealed partial class SettingsScreen
         var t = AddText(note.Transform, "Note", "The privacy pages and the ads keep their own language.", TextAnchor.MiddleLeft, 20f);
         t.Color = UiStyle.MutedText;
         Place(t.SceneObject, new System.Numerics.Vector2(LabelShare, 0f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0f, 0.5f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
+
+        Toggle("ShowGhost", "Race the ghost of your best run", () => g.ShowGhost, b => g.ShowGhost = b);
+        Choice("ColourVision", "Colour vision", new[] { ColourVision.Off, ColourVision.Deuteranopia, ColourVision.Protanopia, ColourVision.Tritanopia },
+            () => g.ColourVision, m => g.ColourVision = m,
+            m => m switch { ColourVision.Deuteranopia => "Green-blind", ColourVision.Protanopia => "Red-blind", ColourVision.Tritanopia => "Blue-blind", _ => "Normal" });
+
+        // Help to finish a level: a run with any of it on still counts as won, but never as a best time or a medal.
+        var a = _settings.Assist;
+        Header("Assist   (an assisted run sets no record)");
+        Choice("GameSpeed", "Game speed", AssistSettings.GameSpeeds, () => a.GameSpeed, v => a.GameSpeed = v,
+            v => v.ToString(CultureInfo.InvariantCulture) + "%");
+        Choice("ExtraTime", "Extra time", AssistSettings.ExtraTimes, () => a.ExtraTime, v => a.ExtraTime = v,
+            v => v == 0 ? "None" : "+" + v.ToString(CultureInfo.InvariantCulture) + " s");
+        Choice("Drain", "Drain in water and mud", AssistSettings.DrainRates, () => a.Drain, v => a.Drain = v,
+            v => v == 100 ? "Normal" : "Half");
+        Choice("RedZones", "Red zones", new[] { false, true }, () => a.InvincibleToRedZones, b => a.InvincibleToRedZones = b,
+            b => b ? "Back to beacon" : "End the run");
     }
 }

@@ -96,5 +96,8 @@ public class ScrollViewTests
         UiKit.AssertRect(new Vector4(440, 210, 400, 300), pushes[0].Rect);
         Assert.Single(UiKit.Drawn(run, Draw2DKind.PopClip));
         Assert.Equal(Draw2DKind.PopClip, overlay[overlay.Count - 1].Kind);
+
+        // What lies wholly outside the viewport is not drawn at all: the viewport and the three rows in it are.
+        Assert.Equal(4, UiKit.Drawn(run, Draw2DKind.Rect).Count);
     }
 }

@@ -93,8 +93,6 @@ public class ValidationTests
     {
         using var run = new TestRun(typeof(GameManager).Assembly);
         var doc = CourseDocument.FromShippedLevel(ContentRoot, level);
-        // Shipped levels have no medal times of their own in this record yet: give them some.
-        doc.Edit("medals", () => doc.SetMedalTimes(60, 90, 120));
         Assert.Empty(Check(run, doc).Select(p => p.Message));
     }
 }

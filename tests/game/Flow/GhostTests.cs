@@ -102,4 +102,24 @@ public sealed class GhostTests : IDisposable
         Assert.True(changed.Run.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message == "Ghost level1-c1.ghost not shown: the level's content has changed since it was run"),
             string.Join(" | ", changed.Run.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message)));
     }
+
+    [Fact]
+    public void The_ghost_setting_hides_the_ghost_and_shows_it_again_during_the_run()
+    {
+        using (var first = Level()) PlayToWin(first);
+        using var again = Level(run =>
+        {
+            var s = GameSettings.Of(run.Runtime);
+            s.Game.ShowGhost = false;
+            s.Commit();
+        });
+        again.Play(2f);
+        Assert.False(again.Ghost.Showing);
+        Assert.NotNull(again.Ghost.Playback);
+        var settings = GameSettings.Of(again.Run.Runtime);
+        settings.Game.ShowGhost = true;
+        settings.Commit();
+        again.Play(0.1f);
+        Assert.True(again.Ghost.Showing);
+    }
 }

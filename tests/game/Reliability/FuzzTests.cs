@@ -452,6 +452,8 @@ public class FuzzTests(ITestOutputHelper output)
         // Found by the fuzzing campaigns.
         { "recording", "8 axis\n" },
         { "scene", "{ \"objects\": [ { \"name\": \"a\ud800b\" } ] }" },
+        { "scene", "{ \"objects\": [ { \"prefab\": \"prefabs/course/Cr\\u0000ate\" } ] }" },
+        { "scene", "{ \"objects\": [ { \"name\": \"W\", \"components\": [ { \"type\": \"BoxCollider\", \"Size\": [3, 9999999999999999999999, 0.4] } ] } ] }" },
         { "host callback", "callChannel\n\ud800truChanne" },
         { "host callback", "callChannel\n{ \"mail\": \"m\", \"\\ud800\": true }" },
         { "host callback", "callNaviteData\n{ \"code\": 200, \"adList\": [ { \"adId\": \"a\udbbcb\" } ] }" },

@@ -56,7 +56,7 @@ public class KillDuringWritesTests
                 var finished = Math.Max(last, RunAndKill(dir, TimeSpan.FromMilliseconds(random.Next(0, 40))));
                 var at = $"kill {round + 1} (finished round {finished})";
                 using var run = new TestRun(dir, typeof(GameManager).Assembly);
-                Assert.DoesNotContain(run.Log.Entries, e => e.Level != LogLevel.Info && !e.Message.StartsWith("Removed ", StringComparison.Ordinal));
+                Assert.DoesNotContain(run.Log.Entries, e => e.Level != LogLevel.Info);
                 Assert.Empty(Directory.GetFiles(dir, "*.bad*"));
                 Assert.Empty(Directory.GetFiles(dir, ".*.tmp"));
 

@@ -53,6 +53,13 @@ internal sealed class GameScreens : IDisposable
         if (name != "Close") CloseInterstitial();
     }
 
+    /// <summary>Brings the host bridge with its ad panels, as the first scene of the build does, so the screen's ads show.</summary>
+    public void WithAdPanels()
+    {
+        Runtime.Instantiate(Runtime.Scenes.LoadTemplate("publisher/HostBridge"));
+        Run.Frames(2);
+    }
+
     /// <summary>Completes every objective of the level and waits for the result dialog.</summary>
     public void Win(int level = 1)
     {
@@ -64,6 +71,26 @@ internal sealed class GameScreens : IDisposable
             Run.Frames(2);
         }
         Run.Seconds(4f);
+    }
+
+    /// <summary>
+    /// Level 1 again after a best run slower than any a player would make (its splits give the widest text), and
+    /// its first beacon reached: the split flashes.
+    /// </summary>
+    public void Split()
+    {
+        LevelRecords.Of(Runtime).RecordWin("level1", 1, new RunResult(999f, new[] { 888.8f, 999f }, false, default));
+        Start("GamePlay@1");
+        GameManager.Instance.TaskComplete();
+        Run.Frames(2);
+    }
+
+    /// <summary>Places a piece of the editor's palette in front of its camera and selects it.</summary>
+    public void EditorPlace(string kind)
+    {
+        var editor = Runtime.FindObjectOfType<Ledgerun.Game.Editor.CourseEditor>()!;
+        editor.PlaceAt(editor.Palette.ById(kind)!, new Vector3(0f, 0f, 6f), onGroundPlane: true);
+        Run.Frames(2);
     }
 
     /// <summary>Shows the level's longest control hint in the HUD's hint band, as its trigger would.</summary>

@@ -40,6 +40,7 @@ public abstract class ScreenLayoutTests
         ["Play: pause settings"] = ("GamePlay", g => { g.Click("PauseButton"); g.Click("PauseSettings"); }),
         ["Play: help"] = ("GamePlay", g => g.Click("HelpButton")),
         ["Play: leave"] = ("GamePlay", g => { g.Click("PauseButton"); g.Click("PauseMenuButton"); }),
+        ["Play: split"] = ("GamePlay", g => g.Split()),
         ["Play: won"] = ("GamePlay", g => g.Win()),
         ["Play: won the last level"] = ("GamePlay@6", g => g.Win(level: 6)),
         ["Play: lost"] = ("GamePlay", g => g.Lose()),
@@ -51,15 +52,34 @@ public abstract class ScreenLayoutTests
         ["Play 5: longest hint"] = ("GamePlay@5", g => g.LongestHint()),
         ["Play 6: longest hint, on-screen buttons on"] = ("GamePlay@6", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.LongestHint(); }),
         ["House ad"] = ("MainMenu", g => g.Interstitial()),
+        ["Course editor"] = ("CourseEditor", g => { }),
+        ["Course editor: a pendulum"] = ("CourseEditor", g => g.EditorPlace("Pendulum")),
+        ["Course editor: problems"] = ("CourseEditor", g => g.Click("Editor Save")),
+        ["Course editor: open"] = ("CourseEditor", g => g.Click("Editor Open")),
+        ["My courses"] = ("LevelSelection", g => g.Click("MyCoursesButton")),
+        ["Training offer"] = ("MainMenu", g => g.Click("PlayButton")),
+        ["Play: won, its native ad"] = ("GamePlay", g => { g.WithAdPanels(); g.Win(); }),
+        ["Play: lost, its native ad"] = ("GamePlay", g => { g.WithAdPanels(); g.Lose(); }),
+        ["Level selection, its icon ad"] = ("LevelSelection", g => { g.WithAdPanels(); g.Run.Frames(1); g.Runtime.Scenes.LoadScene("LevelSelection"); g.Run.Seconds(1f); }),
+        ["Main menu, its icon ad"] = ("MainMenu", g => { g.WithAdPanels(); g.Run.Frames(1); g.Runtime.Scenes.LoadScene("MainMenu"); g.Run.Seconds(1f); }),
+        ["Training"] = ("Training", g => g.Run.Seconds(1f)),
+        ["Training: complete"] = ("Training", g => { GameManager.Instance.TaskComplete(); g.Run.Frames(2); }),
     };
 
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>
     private static readonly HashSet<string> KnownFaults = new()
     {
+        // The screens with their ads: the faults of the screens themselves, and the house banner over a level end's
+        // native card (the banner is hidden throughout play; the banner's safe area will lift the card above it).
+        "Level selection, its icon ad 1280x720", "Level selection, its icon ad 1280x720 banner", "Level selection, its icon ad 1920x1080", "Level selection, its icon ad 1920x1080 banner", "Level selection, its icon ad 720x1280", "Level selection, its icon ad 720x1280 banner",
+        "Main menu, its icon ad 1280x720 banner", "Main menu, its icon ad 1920x1080 banner", "Main menu, its icon ad 720x1280", "Main menu, its icon ad 720x1280 banner",
+        "Play: won, its native ad 1280x720 banner", "Play: won, its native ad 1920x1080 banner",
+        "Play: lost, its native ad 1280x720 banner", "Play: lost, its native ad 1920x1080 banner",
         "Consent scene 1280x720 banner", "Consent scene 1920x1080 banner", "Consent scene 720x1280", "Consent scene 720x1280 banner",
         "Level selection 1280x720", "Level selection 1280x720 banner", "Level selection 1920x1080", "Level selection 1920x1080 banner", "Level selection 720x1280", "Level selection 720x1280 banner",
         "Main menu 1280x720 banner", "Main menu 1920x1080 banner", "Main menu 720x1280", "Main menu 720x1280 banner",
         "Play 1280x720 banner", "Play 1920x1080 banner", "Play 720x1280", "Play 720x1280 banner",
+        "Play: split 1280x720 banner", "Play: split 1920x1080 banner", "Play: split 720x1280", "Play: split 720x1280 banner",
         "Play 1: longest hint 1280x720 banner", "Play 1: longest hint 1920x1080 banner", "Play 1: longest hint 720x1280", "Play 1: longest hint 720x1280 banner",
         "Play 2: longest hint 1280x720 banner", "Play 2: longest hint 1920x1080 banner", "Play 2: longest hint 720x1280", "Play 2: longest hint 720x1280 banner",
         "Play 3: longest hint 1280x720 banner", "Play 3: longest hint 1920x1080 banner", "Play 3: longest hint 720x1280", "Play 3: longest hint 720x1280 banner",

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ledgerun.Engine;
+using Ledgerun.Game;
+
+namespace Ledgerun.Bench;
+
+/// <summary>
+/// What the ghost costs a frame, on the six real levels in one 1280×720 window (run it under Xvfb): the ghost of
+/// the hero's own pose a metre to its right, in the hero camera's view at the start, against the same frame
+/// with the ghost hidden, interleaved in rounds. The whole frame is timed (recording the hero, posing the ghost,
+/// uploading and drawing its mesh).
+/// </summary>
+public sealed class GhostBench : IBenchmark
+{
+    public string Name => "ghost";
+
+    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) && r > 0 ? r : 15;
+    private const int FramesPerTurn = 12;
+
+    public void Run(BenchReport report)
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } && OperatingSystem.IsLinux())
+        {
+            report.Line("  no display: run it as  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- ghost");
+            return;
+        }
+        using var run = new PlayerRun(windowed: true);
+        if (!run.WindowOpen)
+        {
+            report.Line("  the window could not be opened");
+            return;
+        }
+        report.Line($"  renderer: {run.Window!.Renderer}; {Rounds} rounds of {FramesPerTurn} frames per case (BENCH_ROUNDS=n)");
+        report.Line("  level   hidden ms (range of rounds)  shown ms (range)      cost ms   cost %  (cost: median of the rounds' shown − hidden)");
+        var worst = 0.0;
+        var worstCpu = 0.0;
+        var shot = Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } s ? Path.GetFullPath(s) : null;
+        for (var level = 1; level <= 6; level++)
+        {
+            run.StartLevel(level);
+            var runtime = run.Runtime;
+            var hero = runtime.Find("Hero")!;
+            var ghost = runtime.FindObjectOfType<RunGhost>()!;
+            var track = BesideTheHero(hero);
+            ghost.Begin(hero, runtime.Time.TimeSinceStart, _ => track);
+            runtime.RunFrames(5);
+            if (!ghost.Showing) throw new InvalidOperationException("the ghost did not show");
+            if (shot != null && level == 1)
+            {
+                run.Window.RequestScreenshot(shot);
+                runtime.Frame(1f / 60f);
+            }
+            var hidden = new List<double>();
+            var shown = new List<double>();
+            var roundHidden = new List<double>();
+            var roundShown = new List<double>();
+            var cpuHidden = new List<double>();
+            var cpuShown = new List<double>();
+            for (var round = 0; round < Rounds; round++)
+            {
+                ghost.SetVisible(false);
+                roundHidden.Add(Sample(hidden, cpuHidden, runtime));
+                ghost.SetVisible(true);
+                roundShown.Add(Sample(shown, cpuShown, runtime));
+            }
+            double a = Median(hidden), b = Median(shown);
+            // Each round's shown frames against the hidden ones just before them: slow drift of a shared machine cancels.
+            var paired = roundShown.Select((x, i) => x - roundHidden[i]).ToList();
+            var cost = Median(paired);
+            var sorted = paired.OrderBy(x => x).ToArray();
+            worst = Math.Max(worst, cost / a * 100.0);
+            report.Line($"  {level}       {a,6:0.000} ({roundHidden.Min(),5:0.00}–{roundHidden.Max(),5:0.00})    {b,6:0.000} ({roundShown.Min(),5:0.00}–{roundShown.Max(),5:0.00})    {cost,7:0.000}   {cost / a * 100.0,5:0.0}   (round differences, middle half {sorted[sorted.Length / 4]:0.000} to {sorted[sorted.Length * 3 / 4]:0.000})");
+            // The process's processor time (every thread, software GL's included): what the ghost adds in work, which
+            // the other programs on a shared machine do not blur as they blur wall time.
+            var cpuA = Median(cpuHidden);
+            var cpuCost = Median(cpuShown.Select((x, i) => x - cpuHidden[i]).ToList());
+            worstCpu = Math.Max(worstCpu, cpuCost / cpuA * 100.0);
+            report.Line($"          processor time per frame: hidden {cpuA:0.000} ms, shown {Median(cpuShown):0.000} ms, cost {cpuCost:0.000} ms = {cpuCost / cpuA * 100.0:0.0} %");
+        }
+        report.Value("worst cost of the ghost, share of the frame (wall time)", worst, "%", "≤ 3");
+        report.Value("worst cost of the ghost, share of the frame's processor time", worstCpu, "%", "≤ 3");
+        report.Value("posing the ghost (processor, level 6)", PoseCost(run), "µs");
+    }
+
+    /// <summary>Microseconds to pose the ghost and rebuild its mesh once (the processor's share, without the upload and draw).</summary>
+    private static double PoseCost(PlayerRun run)
+    {
+        var hero = run.Runtime.Find("Hero")!;
+        var rig = GhostRig.Of(hero);
+        var track = BesideTheHero(hero);
+        var pose = new GhostPose(rig.BoneCount);
+        var mesh = rig.MakeMesh();
+        var t = 0f;
+        return BenchReport.MedianMs(() =>
+        {
+            track.Sample(t += 0.016f, pose);
+            rig.Pose(pose, mesh);
+        }, samples: 2000, warmup: 200) * 1000.0;
+    }
+
+    /// <summary>The hero's pose now, a metre to its right, held for ten minutes.</summary>
+    private static GhostTrack BesideTheHero(SceneObject hero)
+    {
+        var rig = GhostRig.Of(hero);
+        var track = new GhostTrack(rig.BoneCount, rig.RigId);
+        var t = hero.Transform;
+        var home = t.Position;
+        t.Position = home + t.Right;
+        rig.Record(track, 0f);
+        rig.Record(track, 600f);
+        t.Position = home;
+        return track;
+    }
+
+    /// <summary>Times <see cref="FramesPerTurn"/> frames after two unmeasured ones; the round's median wall time, and its processor time per frame into <paramref name="cpu"/>.</summary>
+    private static double Sample(List<double> into, List<double> cpu, Runtime runtime)
+    {
+        runtime.Frame(1f / 60f);
+        runtime.Frame(1f / 60f);
+        var round = new List<double>();
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var before = process.TotalProcessorTime;
+        for (var i = 0; i < FramesPerTurn; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            runtime.Frame(1f / 60f);
+            round.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        process.Refresh();
+        cpu.Add((process.TotalProcessorTime - before).TotalMilliseconds / FramesPerTurn);
+        into.AddRange(round);
+        return Median(round);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+}

@@ -300,7 +300,7 @@ public sealed partial class CourseEditor
             if (_ghost.ActiveSelf) _ghost.SetActive(false);
             return;
         }
-        var pose = CourseDocument.TransformOf(_placing.Make(at.Value.Point, at.Value.OnGroundPlane));
+        var pose = _placing.PoseAt(at.Value.Point, at.Value.OnGroundPlane);
         _ghost.Transform.SetLocalPositionAndRotation(pose.Position, pose.Rotation);
         _ghost.Transform.LocalScale = pose.Scale;
         if (!_ghost.ActiveSelf) _ghost.SetActive(true);

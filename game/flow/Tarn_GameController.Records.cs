@@ -62,7 +62,9 @@ public sealed partial class Tarn_GameController
         if (_ghost != null && PlayerMain != null)
         {
             // Taken whatever the setting says, so that showing it from the pause dialog shows it at once.
-            _ghost.Begin(PlayerMain, _runStart, kept ? (rig => records.LoadGhost(_levelKey, _recordCharacter, _contentFingerprint, rig)) : null);
+            // Room for the whole countdown and then some (timer pickups add time): the recording never grows mid-run.
+            _ghost.Begin(PlayerMain, _runStart, kept ? (rig => records.LoadGhost(_levelKey, _recordCharacter, _contentFingerprint, rig)) : null,
+                expectedSeconds: LevelTime * 1.25f + 10f);
             _ghost.SetVisible(_settings.Game.ShowGhost);
         }
     }

@@ -23,19 +23,25 @@ public sealed class GhostTrack
     private const float RotationScale = 2047f * 1.41421356f;
     private const int MaxBodyBytes = 16 << 20;
 
-    private float[] _times = new float[256];
-    private Vector3[] _positions = new Vector3[256];
-    private Quaternion[] _rotations = new Quaternion[256];
-    private Vector3[] _rootBones = new Vector3[256];
+    private float[] _times;
+    private Vector3[] _positions;
+    private Quaternion[] _rotations;
+    private Vector3[] _rootBones;
     private Quaternion[] _bones;
     private int _cursor;
 
-    public GhostTrack(int boneCount, uint rigId)
+    /// <param name="capacity">Samples room is made for at once: a recording sized for its level grows (and allocates) in no frame of it.</param>
+    public GhostTrack(int boneCount, uint rigId, int capacity = 256)
     {
         if (boneCount is < 0 or > 255) throw new ArgumentOutOfRangeException(nameof(boneCount));
         BoneCount = boneCount;
         RigId = rigId;
-        _bones = new Quaternion[256 * boneCount];
+        capacity = Math.Clamp(capacity, 16, MaxSamples);
+        _times = new float[capacity];
+        _positions = new Vector3[capacity];
+        _rotations = new Quaternion[capacity];
+        _rootBones = new Vector3[capacity];
+        _bones = new Quaternion[capacity * boneCount];
     }
 
     public int BoneCount { get; }

@@ -24,6 +24,7 @@ public sealed class RunGhost : Component
     private SceneObject? _character;
     private float _start;
     private int _lastStep = -1;
+    private int _expectedSamples;
     private bool _visible = true;
     // The rig is taken after the character's first animated frame, when its own start-up has shown and hidden its
     // parts; the ghost to show is looked up for that rig then.
@@ -38,8 +39,10 @@ public sealed class RunGhost : Component
     /// Starts recording <paramref name="character"/> on the level's clock from <paramref name="start"/>, and shows the
     /// ghost that <paramref name="loadGhost"/> finds for the character's rig (none when it is null or finds none).
     /// </summary>
-    public void Begin(SceneObject character, float start, Func<uint, GhostTrack?>? loadGhost)
+    /// <param name="expectedSeconds">How long the run may last (the level's countdown): the recording makes room for that many physics steps at once.</param>
+    public void Begin(SceneObject character, float start, Func<uint, GhostTrack?>? loadGhost, float expectedSeconds = 0f)
     {
+        _expectedSamples = float.IsFinite(expectedSeconds) && expectedSeconds > 0f ? (int)MathF.Min(expectedSeconds * 50f, GhostTrack.MaxSamples) : 0;
         _character = character;
         _start = start;
         _rig = null;
@@ -75,7 +78,7 @@ public sealed class RunGhost : Component
         {
             if (!_character.ActiveInHierarchy) return;
             _rig = GhostRig.Of(_character);
-            _recording = new GhostTrack(_rig.BoneCount, _rig.RigId);
+            _recording = _expectedSamples > 0 ? new GhostTrack(_rig.BoneCount, _rig.RigId, _expectedSamples) : new GhostTrack(_rig.BoneCount, _rig.RigId);
             _pose = new GhostPose(_rig.BoneCount);
             _playback = _pendingLoad?.Invoke(_rig.RigId);
             _pendingLoad = null;

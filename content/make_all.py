@@ -15,6 +15,7 @@ GENERATORS = [
     "prefabs/course/make_course_prefabs.py",
     "prefabs/hero/make_hero_prefabs.py",
     "prefabs/hero/make_hero_display.py",
+    "prefabs/shooter/make_shooter_ragdoll.py",
     "prefabs/shooter/make_shooter_display.py",
     "prefabs/levels/make_levels.py",
     "scenes/make_training.py",

@@ -35,22 +35,33 @@ public sealed class BallSocketJoint : Joint
         var ball = world.CreateConstraint<BallSocket>(connected, own);
         ball.Initialize(anchor.ToJ());
         into.Add(ball);
+        var centre = SwingAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(Vector3.Transform(SwingAxis, ownRotation)) : axis;
         if (SwingLimit < 180f)
         {
-            var centre = SwingAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(Vector3.Transform(SwingAxis, ownRotation)) : axis;
             var cone = world.CreateConstraint<ConeLimit>(connected, own);
             cone.Initialize(centre.ToJ(), axis.ToJ(), Degrees(0f, SwingLimit));
             into.Add(cone);
         }
         if (TwistMin > -180f || TwistMax < 180f)
         {
+            // Twist is measured past the shortest swing from the cone's centre to the bone: measured from the bone's
+            // rest direction instead, it would lose its meaning as the bone swings toward the far side (an arm
+            // raised overhead from hanging down).
             var twist = world.CreateConstraint<TwistAngle>(connected, own);
-            twist.Initialize(axis.ToJ(), axis.ToJ(), Degrees(TwistMin, TwistMax));
+            twist.Initialize(centre.ToJ(), axis.ToJ(), Degrees(TwistMin, TwistMax));
             into.Add(twist);
+        }
+        if (Friction > 0f)
+        {
+            var side = Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            side = Vector3.Normalize(side);
+            AddFriction(world, connected, own, axis, into);
+            AddFriction(world, connected, own, side, into);
+            AddFriction(world, connected, own, Vector3.Cross(axis, side), into);
         }
     }
 
-    internal override float LimitOverrun()
+    internal override float Overrun()
     {
         var over = 0f;
         foreach (var c in Constraints)

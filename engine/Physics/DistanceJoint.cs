@@ -35,6 +35,4 @@ public sealed class DistanceJoint : Joint
 
     /// <summary>The distance limit has no angular zero: it is made where the bodies stand.</summary>
     internal override bool NeedsZeroPose => false;
-
-    internal override float LimitOverrun() => 0f;
 }

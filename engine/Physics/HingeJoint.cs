@@ -30,6 +30,7 @@ public sealed class HingeJoint : Joint
         var ball = world.CreateConstraint<BallSocket>(connected, own);
         ball.Initialize(anchor.ToJ());
         into.Add(ball);
+        AddFriction(world, connected, own, axis, into);
     }
 
     /// <summary>The current angle in degrees from the zero pose, or 0 while the joint is not in the world.</summary>
@@ -43,5 +44,5 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    internal override float LimitOverrun() => IsJoined ? Over(Angle, LimitMin, LimitMax) : 0f;
+    internal override float Overrun() => Over(Angle, LimitMin, LimitMax);
 }

@@ -31,6 +31,11 @@ public abstract class Joint : Component, IValidatedOnLoad
     public Vector3 Axis = Vector3.UnitX;
     /// <summary>Let the two joined bodies collide with each other.</summary>
     public bool EnableCollision;
+    /// <summary>
+    /// Torque in newton metres that turning one body against the other must overcome (0: none): a hanging limb comes
+    /// to rest instead of swinging on. Ball and socket and hinge joints use it.
+    /// </summary>
+    public float Friction;
 
     // ---- Engine state, owned by PhysicsWorld ----
     internal bool Registered, Pending;
@@ -41,6 +46,9 @@ public abstract class Joint : Component, IValidatedOnLoad
     internal Vector3 AnchorInBody, AnchorInConnected, AxisInBody;
     internal RigidBody? ReferenceFor;
     internal bool Warned;
+
+    /// <summary>This object's rotation in the connected body's frame at the zero pose (limits are measured from it).</summary>
+    public Quaternion ZeroRotation => ReferenceRotation;
 
     /// <summary>True while the joint's constraints are in the world.</summary>
     public bool IsJoined => Registered;
@@ -60,8 +68,42 @@ public abstract class Joint : Component, IValidatedOnLoad
         }
     }
 
-    /// <summary>How far apart the two anchors are, in metres (0 for a joint that holds).</summary>
-    public float AnchorGap => Vector3.Distance(WorldAnchor, ConnectedWorldAnchor);
+    /// <summary>
+    /// How far apart the two anchors are on the bodies' true poses (not the drawn, interpolated ones), in metres: 0 for
+    /// a joint that holds. Measured on the transforms while the joint is not in the world.
+    /// </summary>
+    public float AnchorGap
+    {
+        get
+        {
+            if (!Registered || Body == null || Connected == null || ReferenceFor != Connected) return Vector3.Distance(WorldAnchor, ConnectedWorldAnchor);
+            var own = Body.Position + Vector3.Transform(AnchorInBody, Body.Rotation);
+            var other = Connected.Position + Vector3.Transform(AnchorInConnected, Connected.Rotation);
+            return Vector3.Distance(own, other);
+        }
+    }
+
+    /// <summary>How far past its limits the joint is, in degrees, as the solver measures its angles (0 within them, and while not in the world).</summary>
+    public float LimitOverrun => Registered ? Overrun() : 0f;
+
+    /// <summary>
+    /// Takes the connected body's anchor from where this object's anchor is now, keeping the angular zero: for a
+    /// skeleton whose bones between two bodies (a chest between the waist and the shoulders) were posed by an
+    /// animation, so the joint holds the limb where it is drawn instead of pulling it to the rest pose's point.
+    /// </summary>
+    public void AnchorWhereItIs()
+    {
+        if (ConnectedBody == null || ReferenceFor != ConnectedBody) return;
+        var own = Registered ? Body!.Position + Vector3.Transform(AnchorInBody, Body.Rotation) : WorldAnchor;
+        var other = ConnectedBody.Registered ? ConnectedBody.Position : ConnectedBody.Transform.Position;
+        var otherRotation = ConnectedBody.Registered ? ConnectedBody.Rotation : ConnectedBody.Transform.Rotation;
+        AnchorInConnected = Vector3.Transform(own - other, Quaternion.Inverse(otherRotation));
+        foreach (var c in Constraints)
+        {
+            if (c is BallSocket ball) ball.Anchor1 = own.ToJ();
+            else if (c is DistanceLimit limit) limit.Anchor1 = own.ToJ();
+        }
+    }
 
     /// <summary>What is wrong with the fields, or null; <paramref name="field"/> names the field at fault.</summary>
     internal string? Problem(out string field)
@@ -75,6 +117,8 @@ public abstract class Joint : Component, IValidatedOnLoad
         if (!MathX.IsFinite(ConnectedAnchor)) return $"{ConnectedAnchor} is not finite";
         field = nameof(Axis);
         if (!MathX.IsFinite(Axis) || Axis.LengthSquared() < 1e-12f) return $"{Axis} is not a direction";
+        field = nameof(Friction);
+        if (!(Friction >= 0f) || !float.IsFinite(Friction)) return $"{Friction} is not a torque (0 or more)";
         return RangeProblem(out field);
     }
 
@@ -102,10 +146,20 @@ public abstract class Joint : Component, IValidatedOnLoad
     /// <summary>False for joints without an angular zero, which are made where the bodies stand.</summary>
     internal virtual bool NeedsZeroPose => true;
 
-    /// <summary>How far past its limits the joint is, in degrees (0 within them).</summary>
-    internal virtual float LimitOverrun() => 0f;
+    internal virtual float Overrun() => 0f;
 
     internal static AngularLimit Degrees(float min, float max) => AngularLimit.FromDegree(min, max);
+
+    /// <summary>Friction about one axis: a motor that holds the relative turn at rest with at most <see cref="Friction"/> of torque.</summary>
+    internal void AddFriction(World world, JBody connected, JBody own, Vector3 axis, List<Constraint> into)
+    {
+        if (!(Friction > 0f)) return;
+        var motor = world.CreateConstraint<AngularMotor>(connected, own);
+        motor.Initialize(axis.ToJ());
+        motor.TargetVelocity = 0f;
+        motor.MaximumTorque = Friction;
+        into.Add(motor);
+    }
 
     internal static float Over(float angleDegrees, float min, float max) =>
         angleDegrees > max ? angleDegrees - max : angleDegrees < min ? min - angleDegrees : 0f;

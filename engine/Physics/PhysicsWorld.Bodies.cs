@@ -93,10 +93,13 @@ public sealed partial class PhysicsWorld
             jb.AllowedMotion = ToMotionAxes(constraints);
             rb.AppliedConstraints = constraints;
         }
-        if (first || rb.ContinuousCollision != rb.AppliedCcd)
+        // Sweeping is for bodies the solver moves: a kinematic body goes where it is told, and Jitter2 would keep the
+        // sweep contacts it finds for one against static colliders (and through them the scene) after it is gone.
+        var ccd = rb.ContinuousCollision && !rb.IsKinematic;
+        if (first || ccd != rb.AppliedCcd)
         {
-            jb.EnableCcd = rb.ContinuousCollision;
-            rb.AppliedCcd = rb.ContinuousCollision;
+            jb.EnableCcd = ccd;
+            rb.AppliedCcd = ccd;
         }
         rb.ConfigApplied = true;
     }

@@ -166,6 +166,19 @@ public sealed partial class PhysicsWorld
             foreach (var c in rb.Joints[i].Constraints) c.ResetWarmStart();
     }
 
+    /// <summary>True when a body of a joint in the world is dynamic and awake.</summary>
+    private bool JointsMove()
+    {
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.Registered && (Moves(j.Body!) || Moves(j.Connected!))) return true;
+        }
+        return false;
+    }
+
+    private static bool Moves(RigidBody rb) => !rb.AppliedKinematic && rb.JBody is { IsActive: true };
+
     private bool JoinedWithoutCollision(RigidBody? a, RigidBody? b) =>
         a != null && b != null && a.CollisionFreeJoints > 0 && b.CollisionFreeJoints > 0 && _jointPairs.ContainsKey(BodyPairKey(a, b));
 

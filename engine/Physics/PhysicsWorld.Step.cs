@@ -11,6 +11,17 @@ public sealed partial class PhysicsWorld
     private readonly List<Jitter2.Dynamics.RigidBody> _keepAwake = new();
     private int _stepIndex;
     private float _stepLength = 0.02f;
+    private int _movedHighWater;
+
+    /// <summary>Sub-steps per second of simulated time: Jitter2 wants each at most 1/60 s.</summary>
+    internal const float SubstepRate = 60f;
+
+    /// <summary>
+    /// Sub-steps per second while any jointed body is awake and dynamic (a ragdoll falling): a chain of light bodies
+    /// landing hard pulls its joints apart and past their limits at 60 a second (measured in the notes of the joints
+    /// work). The finer steps are the world's, so every body takes them while that lasts.
+    /// </summary>
+    public float JointSubstepRate { get; set; } = 500f;
 
     /// <summary>
     /// One physics step: settle joins, read what code changed (fields, transforms, forces, targets), simulate,
@@ -23,13 +34,15 @@ public sealed partial class PhysicsWorld
         _stepLength = dt;
         // A scene without colliders (menus) has nothing to simulate.
         if (_colliders.Count == 0 && _bodies.Count == 0) return;
-        var substeps = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
-        if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
 
         SyncBodies(dt);
         SyncColliders(dt);
         if (_bodiesNeedSort) SortBodies();
         UpdateFilters();
+        // Each sub-step at most 1/60 s, or finer while jointed bodies move.
+        var rate = _joints.Count > 0 && JointsMove() ? MathF.Max(SubstepRate, JointSubstepRate) : SubstepRate;
+        var substeps = Math.Max(1, (int)MathF.Ceiling(dt * rate - 1e-3f));
+        if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
 
         _stepIndex++;
         try
@@ -41,8 +54,23 @@ public sealed partial class PhysicsWorld
             Debug.LogError($"Physics step failed: {e.GetType().Name}: {e.Message}");
         }
         RecheckWakes();
+        var moved = _world.DynamicTree.UpdatedProxyCount;
+        if (moved > _movedHighWater) _movedHighWater = moved;
         FindKinematicTriggerOverlaps();
         WriteBack();
+    }
+
+    /// <summary>
+    /// After a scene is left: Jitter2's broad phase keeps the proxies it saw move in a list whose stale slots it
+    /// clears one per step, so the left scene's colliders (and through them the whole scene) would stay reachable
+    /// for as many steps as the most proxies that ever moved in one. Running the broad phase that often now, with
+    /// nothing of that scene left to move, lets them go.
+    /// </summary>
+    internal void SceneLeft()
+    {
+        if (_disposed) return;
+        for (var i = 0; i < _movedHighWater; i++) _world.DynamicTree.Update(false, 0f);
+        _movedHighWater = 0;
     }
 
     /// <summary>

@@ -209,6 +209,7 @@ public sealed class SceneManager
     {
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray()) _runtime.DestroyImmediate(root);
+        _runtime.Physics.SceneLeft();
         old.IsLive = false;
         _loaded.Remove(old);
         ActiveScene = scene;

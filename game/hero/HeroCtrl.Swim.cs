@@ -70,6 +70,7 @@ public partial class HeroCtrl
     {
         if (canSwim && baseState == BaseState.Swim) DiveRotation(diveRotSpeed);
         else if (canFly && baseState == BaseState.Fly) DiveRotation(flyRotSpeed);
+        RagdollAfterAnimation();
     }
 
     /// <summary>Tilts the skeleton toward the camera's downward pitch, on top of this frame's pose.</summary>

@@ -132,6 +132,7 @@ public partial class HeroCtrl : Component
             var c = bone.SceneObject.GetComponent<Collider>();
             if (c != null && c != col) c.IsTrigger = true;
         }
+        CollectRagdoll();
 
         liftVector = new Vector3(0f, 2f, 0f);
         StartRoutine(NextWeapon());

@@ -43,11 +43,10 @@ public partial class PlayerBehaviour
             pathMaker.Reset();
             rb.UseGravity = false;
             var v = rb.Velocity;
-            foreach (var bone in boneRb)
-            {
-                bone.IsKinematic = false;
-                bone.Velocity = v * 1.5f;
-            }
+            foreach (var bone in boneRb) bone.IsKinematic = false;
+            // Each bone carries on as the animation moved it (the body's own velocity with it), thrown on by half of
+            // the body's velocity again: one and a half times it in all, as before the ragdoll had joints.
+            ragdollh.Launch(v * 0.5f);
             playerAnimator.SetFloat("Move", 0f);
             playerAnimator.Enabled = false;
             rb.Velocity = Vector3.Zero;

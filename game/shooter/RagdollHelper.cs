@@ -22,6 +22,8 @@ public class RagdollHelper : Component
     public List<BodyPart> bodyParts = new();
     public AnimationController anim = null!;
 
+    private RagdollBones? _bones;
+
     /// <summary>True unless the body is animated; setting it goes limp or starts getting up.</summary>
     public bool ragdolled
     {
@@ -43,7 +45,14 @@ public class RagdollHelper : Component
             if (t.SceneObject.GetComponent<RigidBody>() != null) bodyParts.Add(new BodyPart { transform = t });
         setKinematic(true);
         anim = GetComponent<AnimationController>()!;
+        _bones = new RagdollBones(bodyParts.Select(p => p.transform.SceneObject.GetComponent<RigidBody>()!));
     }
+
+    /// <summary>
+    /// Sets the (already dynamic) bone bodies going from the animated pose, moving as the animation last moved them
+    /// plus <paramref name="extraVelocity"/>.
+    /// </summary>
+    public void Launch(Vector3 extraVelocity) => _bones?.Launch(extraVelocity);
 
     private static void Collect(Transform t, List<Transform> into)
     {
@@ -99,6 +108,8 @@ public class RagdollHelper : Component
 
     protected override void OnAfterAnimation()
     {
+        // The animated pose a fall would start from, and the speed it moves at.
+        if (state == RagdollState.animated && anim != null && anim.Enabled) _bones?.RecordAnimatedPose(Time.DeltaTime);
         if (state != RagdollState.blendToAnim) return;
         var now = Time.TimeSinceStart;
         var root = pB.Transform;

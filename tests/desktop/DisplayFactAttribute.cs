@@ -1,16 +1,14 @@
-using System.Diagnostics;
-
 namespace Ledgerun.Desktop.Tests;
 
 /// <summary>
-/// A test that needs a display server: it runs under Xvfb (xvfb-run) or on the display in DISPLAY, and
+/// A test that needs a display server: it runs on a private Xvfb or on the display in DISPLAY, and
 /// reports itself skipped, not passed, where neither can be had.
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (Display.Kind == DisplayKind.None) Skip = "no display server: xvfb-run is not installed (or cannot start) and DISPLAY is not set";
+        if (Display.Kind == DisplayKind.None) Skip = "no display server: Xvfb is not installed (or cannot start) and DISPLAY is not set";
     }
 }
 
@@ -26,7 +24,7 @@ public static class Display
     private static DisplayKind Probe()
     {
         if (!OperatingSystem.IsLinux()) return Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? DisplayKind.Existing : DisplayKind.None;
-        if (FindOnPath("xvfb-run") != null && XvfbStarts()) return DisplayKind.Xvfb;
+        if (XvfbStarts()) return DisplayKind.Xvfb;
         return Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? DisplayKind.Existing : DisplayKind.None;
     }
 
@@ -43,21 +41,7 @@ public static class Display
 
     private static bool XvfbStarts()
     {
-        try
-        {
-            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 64x64x24", "true" }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            if (!p.WaitForExit(30_000))
-            {
-                p.Kill(true);
-                return false;
-            }
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
+        using var xvfb = PrivateXvfb.Start("64x64x24");
+        return xvfb != null;
     }
 }

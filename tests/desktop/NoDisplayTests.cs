@@ -45,7 +45,9 @@ public class NoDisplayTests
         var codes = new Dictionary<int, int>();
         for (var i = 0; i < count; i++)
         {
-            var (code, output) = Start(new Dictionary<string, string>(), "xvfb-run", "-a", "-s", "-screen 0 640x480x24");
+            using var xvfb = PrivateXvfb.Start("640x480x24");
+            Assert.NotNull(xvfb);
+            var (code, output) = Start(new Dictionary<string, string> { ["DISPLAY"] = xvfb.Display, ["XAUTHORITY"] = "/dev/null" });
             codes[code] = codes.GetValueOrDefault(code) + 1;
             Assert.True(code == 0 || (code == 1 && output.Contains(Failure)), $"start {i + 1}: exit {code}\n{output}");
         }
@@ -62,16 +64,14 @@ public class NoDisplayTests
 
     private static string[] Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    private static (int Code, string Output) Start(Dictionary<string, string> env, params string[] wrapper)
+    private static (int Code, string Output) Start(Dictionary<string, string> env)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ledgerun-nodisplay-" + Guid.NewGuid().ToString("N")[..8]);
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : dotnet)
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
-        var args = wrapper.Skip(1).Concat(wrapper.Length > 0 ? [dotnet] : []);
-        foreach (var a in args.Concat([Path.Combine(AppContext.BaseDirectory, "Ledgerun.dll"), "--frames", "3", "--data-dir", dir])) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Ledgerun.dll"), "--frames", "3", "--data-dir", dir }) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env) psi.Environment[k] = v;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         try
@@ -102,12 +102,12 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>A test that starts its own Xvfb servers: reported skipped where Xvfb and xvfb-run are not installed.</summary>
+/// <summary>A test that starts its own Xvfb servers: reported skipped where Xvfb is not installed.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
     {
-        if (!OperatingSystem.IsLinux() || Display.FindOnPath("Xvfb") == null || Display.FindOnPath("xvfb-run") == null)
-            Skip = "Xvfb (with xvfb-run) is not installed";
+        if (!OperatingSystem.IsLinux() || Display.FindOnPath("Xvfb") == null)
+            Skip = "Xvfb is not installed";
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Sockets;
 
 namespace Ledgerun.Desktop.Tests;
@@ -9,17 +8,17 @@ namespace Ledgerun.Desktop.Tests;
 /// </summary>
 public sealed class RefusingXServer : IDisposable
 {
-    private readonly Process _xvfb;
+    private readonly PrivateXvfb _xvfb;
     private readonly Socket _listener;
     private readonly string _xvfbSocket;
     private readonly CancellationTokenSource _stop = new();
     private readonly List<Socket> _open = new();
     private int _accepted;
 
-    private RefusingXServer(Process xvfb, int xvfbDisplay, Socket listener, int display)
+    private RefusingXServer(PrivateXvfb xvfb, Socket listener, int display)
     {
         _xvfb = xvfb;
-        _xvfbSocket = $"/tmp/.X11-unix/X{xvfbDisplay}";
+        _xvfbSocket = $"/tmp/.X11-unix/X{xvfb.Number}";
         _listener = listener;
         Display = display;
         _ = Task.Run(AcceptLoop);
@@ -34,18 +33,8 @@ public sealed class RefusingXServer : IDisposable
     /// <summary>Null where Xvfb is not installed.</summary>
     public static RefusingXServer? Start()
     {
-        if (!OperatingSystem.IsLinux() || global::Ledgerun.Desktop.Tests.Display.FindOnPath("Xvfb") == null) return null;
-        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-ac", "-nolisten", "tcp", "-screen", "0", "640x480x24" }) psi.ArgumentList.Add(a);
-        var xvfb = Process.Start(psi)!;
-        _ = xvfb.StandardError.ReadToEndAsync();
-        var line = xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(30_000) || !int.TryParse(line.Result, out var xvfbDisplay))
-        {
-            xvfb.Kill();
-            xvfb.Dispose();
-            return null;
-        }
+        var xvfb = PrivateXvfb.Start("640x480x24");
+        if (xvfb == null) return null;
         // An abstract socket: nothing is left on disk, and a number another server holds fails to bind.
         for (var n = 400; n < 600; n++)
         {
@@ -55,14 +44,13 @@ public sealed class RefusingXServer : IDisposable
                 listener.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + n));
                 if (File.Exists("/tmp/.X11-unix/X" + n)) throw new SocketException();
                 listener.Listen(16);
-                return new RefusingXServer(xvfb, xvfbDisplay, listener, n);
+                return new RefusingXServer(xvfb, listener, n);
             }
             catch (SocketException)
             {
                 listener.Dispose();
             }
         }
-        xvfb.Kill();
         xvfb.Dispose();
         return null;
     }
@@ -117,8 +105,6 @@ public sealed class RefusingXServer : IDisposable
         _stop.Cancel();
         _listener.Dispose();
         lock (_open) foreach (var s in _open) s.Dispose();
-        try { _xvfb.Kill(); } catch (InvalidOperationException) { }
-        _xvfb.WaitForExit(10_000);
         _xvfb.Dispose();
     }
 }

@@ -8,33 +8,22 @@ public class WindowSmokeTests
 {
     internal sealed record Run(int ExitCode, string Output, string Screenshot);
 
-    /// <summary>
-    /// Runs the game; a run whose X server went away under it (another Xvfb can take the same display
-    /// number when machines start several at once) is tried again, up to twice.
-    /// </summary>
+    /// <summary>Runs the game, on an Xvfb of its own when the tests use Xvfb.</summary>
     internal static Run Game(string dir, params string[] args)
-    {
-        for (var attempt = 0; ; attempt++)
-        {
-            var run = GameOnce(dir, args);
-            if (attempt >= 2 || !run.Output.Contains("Failed to open display")) return run;
-        }
-    }
-
-    private static Run GameOnce(string dir, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var game = Path.Combine(AppContext.BaseDirectory, "Ledgerun.dll");
         var shot = Path.Combine(dir, "shot.png");
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var all = new List<string>();
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var xvfb = Display.Kind == DisplayKind.Xvfb ? PrivateXvfb.Start("1280x720x24") : null;
         if (Display.Kind == DisplayKind.Xvfb)
         {
-            psi.FileName = "xvfb-run";
-            all.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet });
+            Assert.True(xvfb != null, "Xvfb started for the probe but not for this run");
+            psi.Environment["DISPLAY"] = xvfb.Display;
+            psi.Environment["XAUTHORITY"] = "/dev/null";
+            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        else psi.FileName = dotnet;
-        all.Add(game);
+        var all = new List<string> { game };
         all.AddRange(args);
         all.AddRange(new[] { "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") });
         foreach (var a in all) psi.ArgumentList.Add(a);

@@ -323,12 +323,21 @@ superman = {"Hips": [80, 0, 0], "Head": [-60, 0, 0], "RightUpperArm": [-175, 0, 
 clips["fly"] = cycle(1.0, [(0, superman), (0.5, {**superman, "LeftUpperLeg": [12, 0, 0], "RightUpperLeg": [5, 0, 0]}), (1.0, superman)])
 
 # ---- Standing up after a fall: from the back (0) and from the front (1) ----
-lying_back = {"Spine": [-80, 0, 0], "LeftUpperArm": [0, 0, -60], "RightUpperArm": [0, 0, 60]}
-lying_front = {"Spine": [80, 0, 0], "LeftUpperArm": [-90, 0, -20], "RightUpperArm": [-90, 0, 20]}
-clips["standup_back"] = cycle(1.6, [(0, lying_back), (0.6, {**crouch, "Spine": [40, 0, 0]}), (1.6, {})], loop=False,
-                              positions={"Hips": [(0, [0, -0.8, 0]), (0.6, [0, -0.4, 0]), (1.6, [0, 0, 0])]})
-clips["standup_front"] = cycle(1.4, [(0, lying_front), (0.5, {**crouch, "LeftUpperArm": [-40, 0, 0], "RightUpperArm": [-40, 0, 0]}), (1.4, {})],
-                               loop=False, positions={"Hips": [(0, [0, -0.8, 0]), (0.5, [0, -0.4, 0]), (1.4, [0, 0, 0])]})
+# The first frame lies flat the way a resting ragdoll does (so blending the fallen body into it moves little):
+# on the back with the feet toward the hero's forward, or face down with the head toward it, the pelvis a box's
+# half depth above the ground.
+lying_back = {"Hips": [-90, 0, 0], "LeftUpperLeg": [-8, 0, 0], "RightUpperLeg": [-8, 0, 0], "LeftLowerLeg": [15, 0, 0],
+              "RightLowerLeg": [15, 0, 0], "LeftUpperArm": [0, 0, -15], "RightUpperArm": [0, 0, 15]}
+sitting = {"Hips": [-20, 0, 0], "Spine": [35, 0, 0], "LeftUpperLeg": [-75, 0, 0], "RightUpperLeg": [-75, 0, 0],
+           "LeftLowerLeg": [95, 0, 0], "RightLowerLeg": [95, 0, 0], "LeftUpperArm": [-40, 0, -10], "RightUpperArm": [-40, 0, 10]}
+lying_front = {"Hips": [90, 0, 0], "LeftLowerLeg": [10, 0, 0], "RightLowerLeg": [10, 0, 0], "LeftUpperArm": [0, 0, -15],
+               "RightUpperArm": [0, 0, 15]}
+kneeling = {"Hips": [60, 0, 0], "LeftUpperLeg": [-60, 0, 0], "RightUpperLeg": [-60, 0, 0], "LeftLowerLeg": [90, 0, 0],
+            "RightLowerLeg": [90, 0, 0], "LeftUpperArm": [-60, 0, -5], "RightUpperArm": [-60, 0, 5]}
+clips["standup_back"] = cycle(1.8, [(0, lying_back), (0.55, sitting), (1.1, crouch), (1.8, {})], loop=False,
+                              positions={"Hips": [(0, [0, -0.84, 0]), (0.55, [0, -0.78, 0]), (1.1, [0, -0.4, 0]), (1.8, [0, 0, 0])]})
+clips["standup_front"] = cycle(1.6, [(0, lying_front), (0.5, kneeling), (1.0, crouch), (1.6, {})], loop=False,
+                               positions={"Hips": [(0, [0, -0.84, 0]), (0.5, [0, -0.46, 0]), (1.0, [0, -0.4, 0]), (1.6, [0, 0, 0])]})
 
 
 def main():

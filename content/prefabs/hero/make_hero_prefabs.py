@@ -6,8 +6,8 @@ Run from this folder: python3 make_hero_prefabs.py
 Both share one rig: bones named after their humanoid roles (the head bone is "head", mapped), meshes as
 child objects of the bones, feet at y = 0, facing +Z. The hips rest turned by a roll of -90 degrees, so
 their own y axis is the hero's right (the dive tilt turns the body about it); their children turn back.
-The hips carry the ragdoll's body and collider on physics layer 8, like the hero itself, so that the
-capsule and the fallen body never push each other once the ragdoll starts.
+Eleven bones carry the ragdoll's bodies, boxes and joints (../ragdoll.py) on physics layer 8, like the
+hero itself, so that the capsule and the fallen body never push each other once the ragdoll starts.
 """
 import json
 import os
@@ -17,6 +17,13 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 sys.dont_write_bytecode = True  # keep the content folder free of caches
 sys.path.insert(0, os.path.join(HERE, '..', '..'))
 from generated import banner  # noqa: E402
+sys.path.insert(0, os.path.dirname(HERE))
+from ragdoll import bone_components  # noqa: E402
+
+# The hero's rigid body weighs 3; the ragdoll's bones share that.
+MASS = 3
+SPINE = "Hips/Spine"
+CHEST_ARM = "Hips/Spine/Chest/{0}Shoulder/{0}UpperArm"
 
 # Layers: 2 ignore raycast, 4 water volumes, 8 the hero and its ragdoll, 9 climbables.
 NOT_SELF = ~((1 << 2) | (1 << 4) | (1 << 8))
@@ -48,8 +55,15 @@ def group(name, parts, pos=(0, 0, 0), rot=None, enabled=True):
     return o
 
 
+def rag(role, side, center, size, parent=None, neck=None):
+    """A ragdoll bone's components: triggers until the fall starts (the controller makes them solid then)."""
+    return bone_components(role, side, MASS, center, size, {"ref": parent} if parent else None, trigger=True, neck=neck)
+
+
 def bone(name, pos, children=(), rot=None, components=None, layer=None):
     o = {"name": name, "position": list(pos), "children": list(children)}
+    if components and layer is None:
+        layer = 8
     if rot:
         o["rotation"] = list(rot)
     if components:
@@ -94,6 +108,7 @@ def hero(look, tuning):
 
     def arm(side, sx):
         hand_items = list(in_hand.values()) if side == "Right" else list(left_hand.values())
+        upper = CHEST_ARM.format(side)
         return bone(f"{side}Shoulder", (sx * 0.08, 0.2, 0), [
             bone(f"{side}UpperArm", (sx * 0.18, 0, 0), [
                 mesh(f"{side}Sleeve", "Cube", shirt, (0, -0.13, 0), (0.14, 0.3, 0.14)),
@@ -101,8 +116,8 @@ def hero(look, tuning):
                     mesh(f"{side}Forearm", "Cube", skin, (0, -0.12, 0), (0.11, 0.26, 0.11)),
                     bone(f"{side}Hand", (0, -0.27, 0), [mesh(f"{side}Fist", "Cube", look["hands"], (0, -0.06, 0), (0.16, 0.16, 0.16))]
                          + hand_items),
-                ]),
-            ]),
+                ], components=rag("lower_arm", sx, (0, -0.2, 0), (0.13, 0.41, 0.13), upper)),
+            ], components=rag("upper_arm", sx, (0, -0.14, 0), (0.14, 0.3, 0.14), SPINE)),
         ])
 
     def leg(side, sx):
@@ -115,8 +130,8 @@ def hero(look, tuning):
                     mesh(f"{side}Shoe", "Cube", shoes, (0, -0.02, 0.05), (0.17, 0.1, 0.3)),
                     bone(f"{side}Toes", (0, -0.05, 0.13)),
                 ]),
-            ]),
-        ], rot=(0, 0, 90))
+            ], components=rag("lower_leg", sx, (0, -0.24, 0.03), (0.16, 0.49, 0.2), f"Hips/{side}UpperLeg")),
+        ], rot=(0, 0, 90), components=rag("upper_leg", sx, (0, -0.22, 0), (0.18, 0.44, 0.18), "Hips"))
 
     head_parts = [
         mesh("Face", "Cube", skin, (0, 0.18, 0), (0.42, 0.42, 0.4)),
@@ -135,17 +150,17 @@ def hero(look, tuning):
             bone("Chest", (0, 0.2, 0), chest_parts + [
                 bone("Neck", (0, 0.24, 0), [
                     mesh("NeckMesh", "Cube", skin, (0, -0.02, 0), (0.14, 0.1, 0.14)),
-                    bone("head", (0, 0.08, 0), head_parts),
+                    bone("head", (0, 0.08, 0), head_parts, components=rag("head", 0, (0, 0.18, 0), (0.42, 0.42, 0.4), SPINE, neck=[0, -0.08, 0])),
                 ]),
                 arm("Left", -1), arm("Right", 1),
             ]),
-        ] + list(on_hip.values()), rot=(0, 0, 90)),
+        ] + list(on_hip.values()), rot=(0, 0, 90),
+            # The chest's box covers the belly and the torso, from the waist up to the shoulders.
+            components=rag("chest", 0, (0, 0.25, 0), (0.44, 0.5, 0.26), "Hips")),
         leg("Left", -1), leg("Right", 1),
-    ], rot=(0, 0, -90), layer=8, components=[
-        {"type": "RigidBody", "Mass": 3, "IsKinematic": True},
-        # Hips frame: local x is the hero's down, local y its right; the box wraps the whole figure.
-        {"type": "BoxCollider", "IsTrigger": True, "Center": [-0.02, 0, 0], "Size": [1.9, 0.52, 0.36]},
-    ])
+    ], rot=(0, 0, -90), layer=8,
+        # Hips frame: local x is the hero's down, local y its right.
+        components=rag("pelvis", 0, (0.02, 0, 0), (0.22, 0.36, 0.24)))
 
     weapon_refs = {}
     paths = {

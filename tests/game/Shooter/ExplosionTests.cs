@@ -35,6 +35,31 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void A_blast_knocks_the_body_down_as_one_jointed_ragdoll_that_comes_to_lie_on_the_ground()
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        var watch = new RagdollWatch(rig.Player.SceneObject);
+        Assert.Equal(11, watch.BoneCount);
+        Assert.Equal(10, watch.JointCount);
+        Assert.Equal(rig.Player.rb.Mass, watch.Bodies.Sum(b => b.Mass), 2);
+        Assert.Equal(watch.Bodies.OrderBy(b => b.Name), rig.Player.boneRb.OrderBy(b => b.Name));
+
+        Charge(rig, rig.Player.Transform.Position + new Vector3(1.5f, 0.5f, 0)).Explode();
+        for (var i = 0; i < 180; i++)
+        {
+            rig.Frames(1);
+            watch.Sample();
+        }
+        Assert.True(watch.PeakGap < 0.02f, $"joint anchors {watch.PeakGap * 1000f:0.0} mm apart");
+        Assert.True(watch.PeakOverrun < 8f, $"{watch.PeakAt} {watch.PeakOverrun:0.0} degrees past its limit");
+        // Thrown away from the blast, the body lies on the ground: pelvis and head down (standing, 0.95 and 1.63).
+        Assert.True(rig.Hips.Position.X < -1f, $"hips at {rig.Hips.Position}");
+        Assert.InRange(rig.Hips.Position.Y, 0f, 0.45f);
+        Assert.InRange(watch.Bodies.Single(b => b.Name == "Head").Position.Y, 0f, 0.5f);
+    }
+
+    [Fact]
     public void A_blast_at_the_feet_kills_and_a_dead_character_is_only_pushed()
     {
         using var rig = new ShooterRig();

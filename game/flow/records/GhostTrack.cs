@@ -30,13 +30,13 @@ public sealed class GhostTrack
     private Quaternion[] _bones;
     private int _cursor;
 
-    /// <param name="capacity">Samples room is made for at once: a recording sized for its level grows (and allocates) in no frame of it.</param>
+    /// <param name="capacity">Samples to make room for at once; a recording that knows its length allocates nothing while it runs.</param>
     public GhostTrack(int boneCount, uint rigId, int capacity = 256)
     {
         if (boneCount is < 0 or > 255) throw new ArgumentOutOfRangeException(nameof(boneCount));
         BoneCount = boneCount;
         RigId = rigId;
-        capacity = Math.Clamp(capacity, 16, MaxSamples);
+        capacity = Math.Clamp(capacity, 2, MaxSamples);
         _times = new float[capacity];
         _positions = new Vector3[capacity];
         _rotations = new Quaternion[capacity];
@@ -75,7 +75,7 @@ public sealed class GhostTrack
 
     private void Grow()
     {
-        var n = _times.Length * 2;
+        var n = Math.Min(_times.Length * 2, MaxSamples);
         Array.Resize(ref _times, n);
         Array.Resize(ref _positions, n);
         Array.Resize(ref _rotations, n);
@@ -202,7 +202,7 @@ public sealed class GhostTrack
         var body = new byte[bodyLength];
         if (!BrotliDecoder.TryDecompress(file[headerLength..], body, out var got) || got != bodyLength)
             return Fail("its samples do not decompress", out problem);
-        var track = new GhostTrack(bones, rig);
+        var track = new GhostTrack(bones, rig, samples);
         if (!track.ReadBody(body, samples)) return Fail("its samples are cut short or damaged", out problem);
         return track;
     }

@@ -24,7 +24,7 @@ public sealed class RunGhost : Component
     private SceneObject? _character;
     private float _start;
     private int _lastStep = -1;
-    private int _expectedSamples;
+    private int _capacity = 256;
     private bool _visible = true;
     // The rig is taken after the character's first animated frame, when its own start-up has shown and hidden its
     // parts; the ghost to show is looked up for that rig then.
@@ -38,13 +38,13 @@ public sealed class RunGhost : Component
     /// <summary>
     /// Starts recording <paramref name="character"/> on the level's clock from <paramref name="start"/>, and shows the
     /// ghost that <paramref name="loadGhost"/> finds for the character's rig (none when it is null or finds none).
+    /// Room is made at once for <paramref name="expectedSeconds"/> of samples, so recording allocates nothing in play.
     /// </summary>
-    /// <param name="expectedSeconds">How long the run may last (the level's countdown): the recording makes room for that many physics steps at once.</param>
-    public void Begin(SceneObject character, float start, Func<uint, GhostTrack?>? loadGhost, float expectedSeconds = 0f)
+    public void Begin(SceneObject character, float start, Func<uint, GhostTrack?>? loadGhost, float expectedSeconds = 300f)
     {
-        _expectedSamples = float.IsFinite(expectedSeconds) && expectedSeconds > 0f ? (int)MathF.Min(expectedSeconds * 50f, GhostTrack.MaxSamples) : 0;
         _character = character;
         _start = start;
+        _capacity = (int)MathF.Min(GhostTrack.MaxSamples, MathF.Max(2f, expectedSeconds) / Time.FixedDeltaTime);
         _rig = null;
         _recording = null;
         _playback = null;
@@ -78,7 +78,7 @@ public sealed class RunGhost : Component
         {
             if (!_character.ActiveInHierarchy) return;
             _rig = GhostRig.Of(_character);
-            _recording = _expectedSamples > 0 ? new GhostTrack(_rig.BoneCount, _rig.RigId, _expectedSamples) : new GhostTrack(_rig.BoneCount, _rig.RigId);
+            _recording = new GhostTrack(_rig.BoneCount, _rig.RigId, _capacity);
             _pose = new GhostPose(_rig.BoneCount);
             _playback = _pendingLoad?.Invoke(_rig.RigId);
             _pendingLoad = null;

@@ -388,7 +388,8 @@ def patch_gameplay():
         {"type": "MeshRenderer", "enabled": False, "CastShadows": False, "Material": {"Color": "#62c6ff99", "Transparent": True}},
         {"type": "RunGhost", "Tint": "#62c6ff99"}]})
 
-    objects.append({"name": "Levels", "children": [
+    # Only the chosen level is built when the scene loads (LevelChoice); the controller's records of the others bind to nothing.
+    objects.append({"name": "Levels", "components": [{"type": "LevelChoice"}], "children": [
         {"prefab": "prefabs/levels/Level%d" % lv.number, "position": [SPACING * (lv.number - 1), 0, 0]} for lv in BUILT]})
 
     timer = next(c for c in by_name["HUD"]["children"] if c["name"] == "Timer")

@@ -46,6 +46,8 @@ public sealed partial class UiSystem
     private void Layout()
     {
         Stamp++;
+        // Nodes past the new count would keep the objects of a scene that has gone.
+        var previous = _count;
         _count = 0;
         var screen = _runtime.ScreenSize;
         if (!(screen.X >= 1f) || !(screen.Y >= 1f)) screen = new Vector2(1f, 1f);
@@ -89,6 +91,7 @@ public sealed partial class UiSystem
             var toScreen = new Matrix3x2(scale, 0f, 0f, -scale, left, bottom);
             Visit(canvas.SceneObject, toScreen, Vector2.Zero, size, true, 1f, true, true, default, false, 0);
         }
+        if (previous > _count) Array.Clear(_nodes, _count, previous - _count);
     }
 
     private void Visit(SceneObject obj, Matrix3x2 parentToScreen, Vector2 parentMin, Vector2 parentSize, bool root,

@@ -85,6 +85,7 @@ public sealed class GameplayBench : IBenchmark
                 }
             }
             if (heroCamera != null) heroCamera.Enabled = true;
+            report.Line($"  level {level}: shadows drawn at {runtime.App.Display.ShadowsInUse} (setting {runtime.App.Display.Shadows})");
             var cpu = EngineCpu(run, level, views, camera, report);
             var bytes = Allocations(run, level, report);
             summary.Add((level, ratiosNaive.Max(), ratiosEmpty.Max(), cpu, bytes));
@@ -185,7 +186,7 @@ public sealed class GameplayBench : IBenchmark
         foreach (var view in views)
         {
             Place(camera, view);
-            gathers.Add(BenchReport.MedianMs(() => renderer.Gather(scene, camera, 1280, 720), samples: 300, warmup: 30));
+            gathers.Add(BenchReport.MedianMs(() => renderer.Gather(scene, camera, 1280, 720, window.Runtime.App.Display.ShadowsInUse), samples: 300, warmup: 30));
         }
         report.Line($"  level {level} engine CPU: headless frame loop {loop:0.000} ms + gathering both views {gathers.Min():0.000}–{gathers.Max():0.000} ms");
         return loop + gathers.Max();

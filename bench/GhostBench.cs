@@ -6,16 +6,18 @@ using Ledgerun.Game;
 namespace Ledgerun.Bench;
 
 /// <summary>
-/// What the ghost costs a frame, on the six real levels in one 1280×720 window (run it under Xvfb): the ghost of
-/// the hero's own pose a metre to its right, in the hero camera's view at the start, against the same frame
-/// with the ghost hidden, interleaved in rounds. The whole frame is timed (recording the hero, posing the ghost,
-/// uploading and drawing its mesh).
+/// What the ghost costs a frame, on the six real levels in one 1280×720 window (run it under Xvfb): ghosts of
+/// the hero's own pose in a row to its right, in the hero camera's view at the start, against the same frame
+/// with them hidden, interleaved in rounds. The whole frame is timed (recording the hero, posing each ghost,
+/// uploading and drawing its mesh). One ghost costs too little to stand out of a shared machine's noise, so
+/// BENCH_GHOSTS of them (default 20) are drawn and the difference divided by their number.
 /// </summary>
 public sealed class GhostBench : IBenchmark
 {
     public string Name => "ghost";
 
     private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) && r > 0 ? r : 15;
+    private static readonly int Ghosts = int.TryParse(Environment.GetEnvironmentVariable("BENCH_GHOSTS"), out var g) && g > 0 ? g : 20;
     private const int FramesPerTurn = 12;
 
     public void Run(BenchReport report)
@@ -31,7 +33,7 @@ public sealed class GhostBench : IBenchmark
             report.Line("  the window could not be opened");
             return;
         }
-        report.Line($"  renderer: {run.Window!.Renderer}; {Rounds} rounds of {FramesPerTurn} frames per case (BENCH_ROUNDS=n)");
+        report.Line($"  renderer: {run.Window!.Renderer}; {Rounds} rounds of {FramesPerTurn} frames per case (BENCH_ROUNDS=n), {Ghosts} ghosts (BENCH_GHOSTS=n); costs are per ghost");
         report.Line("  level   hidden ms (range of rounds)  shown ms (range)      cost ms   cost %  (cost: median of the rounds' shown − hidden)");
         var worst = 0.0;
         var worstCpu = 0.0;
@@ -41,11 +43,20 @@ public sealed class GhostBench : IBenchmark
             run.StartLevel(level);
             var runtime = run.Runtime;
             var hero = runtime.Find("Hero")!;
-            var ghost = runtime.FindObjectOfType<RunGhost>()!;
-            var track = BesideTheHero(hero);
-            ghost.Begin(hero, runtime.Time.TimeSinceStart, _ => track);
+            var ghosts = new List<RunGhost> { runtime.FindObjectOfType<RunGhost>()! };
+            for (var i = 1; i < Ghosts; i++)
+            {
+                var extra = runtime.CreateObject("Bench ghost " + i);
+                extra.AddComponent<MeshRenderer>();
+                ghosts.Add(extra.AddComponent<RunGhost>());
+            }
+            for (var i = 0; i < ghosts.Count; i++)
+            {
+                var track = BesideTheHero(hero, i % 2 == 0 ? 1f : -1f, i * 1.2f);
+                ghosts[i].Begin(hero, runtime.Time.TimeSinceStart, _ => track);
+            }
             runtime.RunFrames(5);
-            if (!ghost.Showing) throw new InvalidOperationException("the ghost did not show");
+            if (ghosts.Any(x => !x.Showing)) throw new InvalidOperationException("a ghost did not show");
             if (shot != null && level == 1)
             {
                 run.Window.RequestScreenshot(shot);
@@ -59,24 +70,24 @@ public sealed class GhostBench : IBenchmark
             var cpuShown = new List<double>();
             for (var round = 0; round < Rounds; round++)
             {
-                ghost.SetVisible(false);
+                foreach (var x in ghosts) x.SetVisible(false);
                 roundHidden.Add(Sample(hidden, cpuHidden, runtime));
-                ghost.SetVisible(true);
+                foreach (var x in ghosts) x.SetVisible(true);
                 roundShown.Add(Sample(shown, cpuShown, runtime));
             }
             double a = Median(hidden), b = Median(shown);
             // Each round's shown frames against the hidden ones just before them: slow drift of a shared machine cancels.
-            var paired = roundShown.Select((x, i) => x - roundHidden[i]).ToList();
+            var paired = roundShown.Select((x, i) => (x - roundHidden[i]) / Ghosts).ToList();
             var cost = Median(paired);
             var sorted = paired.OrderBy(x => x).ToArray();
             worst = Math.Max(worst, cost / a * 100.0);
-            report.Line($"  {level}       {a,6:0.000} ({roundHidden.Min(),5:0.00}–{roundHidden.Max(),5:0.00})    {b,6:0.000} ({roundShown.Min(),5:0.00}–{roundShown.Max(),5:0.00})    {cost,7:0.000}   {cost / a * 100.0,5:0.0}   (round differences, middle half {sorted[sorted.Length / 4]:0.000} to {sorted[sorted.Length * 3 / 4]:0.000})");
+            report.Line($"  {level}       {a,6:0.000} ({roundHidden.Min(),5:0.00}–{roundHidden.Max(),5:0.00})    {b,6:0.000} ({roundShown.Min(),5:0.00}–{roundShown.Max(),5:0.00})    {cost,7:0.000}   {cost / a * 100.0,5:0.0}   (per ghost, round by round: middle half {sorted[sorted.Length / 4]:0.000} to {sorted[sorted.Length * 3 / 4]:0.000})");
             // The process's processor time (every thread, software GL's included): what the ghost adds in work, which
             // the other programs on a shared machine do not blur as they blur wall time.
             var cpuA = Median(cpuHidden);
-            var cpuCost = Median(cpuShown.Select((x, i) => x - cpuHidden[i]).ToList());
+            var cpuCost = Median(cpuShown.Select((x, i) => (x - cpuHidden[i]) / Ghosts).ToList());
             worstCpu = Math.Max(worstCpu, cpuCost / cpuA * 100.0);
-            report.Line($"          processor time per frame: hidden {cpuA:0.000} ms, shown {Median(cpuShown):0.000} ms, cost {cpuCost:0.000} ms = {cpuCost / cpuA * 100.0:0.0} %");
+            report.Line($"          processor time per frame: hidden {cpuA:0.000} ms, all shown {Median(cpuShown):0.000} ms, cost per ghost {cpuCost:0.000} ms = {cpuCost / cpuA * 100.0:0.0} %");
         }
         report.Value("worst cost of the ghost, share of the frame (wall time)", worst, "%", "≤ 3");
         report.Value("worst cost of the ghost, share of the frame's processor time", worstCpu, "%", "≤ 3");
@@ -99,14 +110,14 @@ public sealed class GhostBench : IBenchmark
         }, samples: 2000, warmup: 200) * 1000.0;
     }
 
-    /// <summary>The hero's pose now, a metre to its right, held for ten minutes.</summary>
-    private static GhostTrack BesideTheHero(SceneObject hero)
+    /// <summary>The hero's pose now, <paramref name="right"/> metres to its right and <paramref name="ahead"/> ahead, held for ten minutes.</summary>
+    private static GhostTrack BesideTheHero(SceneObject hero, float right = 1f, float ahead = 0f)
     {
         var rig = GhostRig.Of(hero);
         var track = new GhostTrack(rig.BoneCount, rig.RigId);
         var t = hero.Transform;
         var home = t.Position;
-        t.Position = home + t.Right;
+        t.Position = home + t.Right * right + t.Forward * ahead;
         rig.Record(track, 0f);
         rig.Record(track, 600f);
         t.Position = home;

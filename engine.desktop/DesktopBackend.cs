@@ -23,6 +23,7 @@ public sealed class DesktopBackend : IBackend
     public const string GamepadMappingsFile = "gamecontrollerdb.txt";
 
     private bool _firstFrameDrawn;
+    private readonly AutoShadows _autoShadows = new();
     private bool _open, _focused = true, _minimized, _cursorLocked, _vsync, _screenshotTaken;
     private WindowMode _mode = WindowMode.Windowed;
     private (int X, int Y) _windowedSize = (1280, 720);
@@ -316,7 +317,7 @@ public sealed class DesktopBackend : IBackend
         if (first && camera != null) Raylib.ClearBackground(RlConvert.ToRaylib(scene.Lighting?.SkyHorizon ?? camera.ClearColor));
         else if (camera != null)
         {
-            _scene!.Draw(scene, camera, w, h);
+            _scene!.Draw(scene, camera, w, h, ShadowsFor(runtime));
             if (runtime.App.Display.ShowColliders) ColliderOutlines.Draw(runtime);
             if (scene.WorldLines.Count > 0) WorldLines.Draw(scene.WorldLines);
             SceneRenderer.EndWorld();
@@ -328,6 +329,15 @@ public sealed class DesktopBackend : IBackend
         for (var i = 0; i < labels.Count; i++) labels[i].AddTo(overlay, _fonts!);
         if (runtime.App.Display.ShowProfiler) _profilerOverlay.AddTo(overlay, _fonts!);
         _overlay!.Draw(overlay, w, h);
+    }
+
+    /// <summary>The player's shadow setting, or for Auto the level the frames so far call for.</summary>
+    private ShadowQuality ShadowsFor(Runtime runtime)
+    {
+        var d = runtime.App.Display;
+        var q = d.Shadows == ShadowQuality.Auto ? _autoShadows.Frame(runtime.Time.UnscaledDeltaTime * 1000.0, d.FrameRateCap) : d.Shadows;
+        d.ShadowsInUse = q;
+        return q;
     }
 
     private void Capture(string path)

@@ -23,6 +23,24 @@ internal sealed class DeviceInput
     public void Poll(Input input, bool cursorLocked)
     {
         var map = KeyMap.Keyboard;
+        // A tap quicker than a frame is down and up again before the key states are read: Raylib still queues
+        // the press, and the game must see it (a quick tap of Space is a jump).
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.FromKeyboard((KeyboardKey)code);
+            if (key == Key.None) continue;
+            var down = Raylib.IsKeyDown((KeyboardKey)code);
+            if (!down && !_held[(int)key])
+            {
+                input.QueueFromDevice(InputEvent.Down(key));
+                input.QueueFromDevice(InputEvent.Up(key));
+            }
+            else if (down && _held[(int)key])
+            {
+                input.QueueFromDevice(InputEvent.Up(key));
+                input.QueueFromDevice(InputEvent.Down(key));
+            }
+        }
         for (var i = 1; i < map.Length; i++)
         {
             if (map[i] == KeyboardKey.Null) continue;

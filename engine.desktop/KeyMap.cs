@@ -28,6 +28,19 @@ internal static class KeyMap
         (Key.PadRight, GamepadButton.LeftFaceRight),
     };
 
+    private static readonly Dictionary<KeyboardKey, Key> FromRaylib = BuildReverse();
+
+    /// <summary>The engine key of a Raylib keyboard key, or <see cref="Key.None"/>.</summary>
+    public static Key FromKeyboard(KeyboardKey key) => FromRaylib.TryGetValue(key, out var k) ? k : Key.None;
+
+    private static Dictionary<KeyboardKey, Key> BuildReverse()
+    {
+        var d = new Dictionary<KeyboardKey, Key>();
+        for (var i = 1; i < Keyboard.Length; i++)
+            if (Keyboard[i] != KeyboardKey.Null) d.TryAdd(Keyboard[i], (Key)i);
+        return d;
+    }
+
     private static KeyboardKey[] BuildKeyboard()
     {
         var map = new KeyboardKey[(int)Key.Count];

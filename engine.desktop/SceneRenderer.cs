@@ -22,7 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly Shader Shader;
         public RlMaterial Material;
         public Vector3 LastEmissive = new(-1f);
-        public readonly int Emissive, SunDir, SunColor, Ambient, LightVP, ShadowStrength, ShadowTexel, ShadowOffset, ViewPos, FogColor, FogRange;
+        public readonly int Emissive, SunDir, SunColor, Ambient, LightVP, ShadowStrength, ShadowTexel, ShadowScale, ShadowOffset, ViewPos, FogColor, FogRange;
 
         public LitShader(string vertex, string fragment, bool instanced)
         {
@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightVP = Raylib.GetShaderLocation(s, "lightVP");
             ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
             ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+            ShadowScale = Raylib.GetShaderLocation(s, "shadowScale");
             ShadowOffset = Raylib.GetShaderLocation(s, "shadowOffset");
             ViewPos = Raylib.GetShaderLocation(s, "viewPos");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
@@ -65,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _staticVersion = -1;
     private int _trianglesSinceFlush;
     private bool _frameShadows;
+    private int _shadowSize = ShadowMapSize;
     private Frustum _shadowVolume;
 
     public SceneRenderer(Log log, TextureCache textures)
@@ -126,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int GpuMeshCount => _meshes.Count;
 
     /// <summary>Draws the scene seen by <paramref name="camera"/> into the current frame (inside BeginDrawing).</summary>
-    public void Draw(RenderScene scene, Camera camera, int width, int height)
+    public void Draw(RenderScene scene, Camera camera, int width, int height, ShadowQuality quality)
     {
         DrawCalls = 0;
         _trianglesSinceFlush = 0;
@@ -142,11 +144,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(RlConvert.ToRaylib(camera.ClearColor));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        var shadows = CollectShadowCasters(scene, camera, pixelsPerUnit, out var lightVP, out var shadowTexelSize);
+        var shadows = CollectShadowCasters(scene, camera, pixelsPerUnit, quality, out var lightVP, out var shadowTexelSize);
         if (shadows) DrawShadowMap(lightVP);
         _frameShadows = shadows;
         foreach (var lit in _litShaders)
-            if (lit != null) SetFrameUniforms(lit, sun, lighting, eye, lightVP, shadowTexelSize);
+            if (lit != null) SetFrameUniforms(lit, sun, lighting, eye, lightVP, shadowTexelSize, _shadowSize / (float)ShadowMapSize);
 
         // Gathered while the driver rasterises the shadow map.
         scene.Collect(Frustum.FromViewProjection(viewProj), eye, _viewList, shadowCasters: false, pixelsPerUnit);
@@ -184,16 +186,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The sun's view of this frame and what casts a shadow in it; false when the frame has no shadows.</summary>
-    private bool CollectShadowCasters(RenderScene scene, Camera camera, float pixelsPerUnit, out Matrix4x4 lightVP, out float shadowTexelSize)
+    private bool CollectShadowCasters(RenderScene scene, Camera camera, float pixelsPerUnit, ShadowQuality quality, out Matrix4x4 lightVP, out float shadowTexelSize)
     {
         lightVP = Matrix4x4.Identity;
         shadowTexelSize = 0f;
         var sun = scene.Sun;
-        if (sun == null || !sun.Shadows || !_shadowsAvailable) return false;
+        if (sun == null || !sun.Shadows || !_shadowsAvailable || quality == ShadowQuality.Off) return false;
+        // Low draws a quarter of the texels over the same ground: a quarter of the casters' pixels, softer edges.
+        _shadowSize = quality == ShadowQuality.Low ? ShadowMapSize / 2 : ShadowMapSize;
         var radius = MathF.Max(5f, sun.ShadowDistance * 0.5f);
-        shadowTexelSize = 2f * radius / ShadowMapSize;
+        shadowTexelSize = 2f * radius / _shadowSize;
         var eye = camera.Transform.Position;
-        lightVP = Light.ShadowViewProjection(sun.Direction, eye + camera.Transform.Forward * radius * 0.8f, radius, ShadowMapSize);
+        lightVP = Light.ShadowViewProjection(sun.Direction, eye + camera.Transform.Forward * radius * 0.8f, radius, _shadowSize);
         _shadowVolume = Frustum.FromViewProjection(lightVP);
         // Shadows are soft and small on screen: their casters can be a level lighter than what the camera sees.
         scene.Collect(_shadowVolume, eye, _shadowList, shadowCasters: true, pixelsPerUnit * 0.5f);
@@ -204,11 +208,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The processor's part of <see cref="Draw"/> alone, with no GL call: the static batches brought up to date
     /// and both views gathered (for measuring what the engine costs besides the driver).
     /// </summary>
-    internal void Gather(RenderScene scene, Camera camera, int width, int height)
+    internal void Gather(RenderScene scene, Camera camera, int width, int height, ShadowQuality quality)
     {
         scene.BeginFrame();
         var pixelsPerUnit = camera.PixelsPerUnit(height);
-        CollectShadowCasters(scene, camera, pixelsPerUnit, out _, out _);
+        CollectShadowCasters(scene, camera, pixelsPerUnit, quality, out _, out _);
         var viewProj = camera.ViewProjection(width / (float)Math.Max(1, height));
         scene.Collect(Frustum.FromViewProjection(viewProj), camera.Transform.Position, _viewList, shadowCasters: false, pixelsPerUnit);
     }
@@ -286,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(lightVP));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -313,7 +317,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private static void SetFrameUniforms(LitShader s, Light? sun, SceneLighting? lighting, Vector3 eye, in Matrix4x4 lightVP, float shadowTexelSize)
+    private static void SetFrameUniforms(LitShader s, Light? sun, SceneLighting? lighting, Vector3 eye, in Matrix4x4 lightVP, float shadowTexelSize, float shadowScale)
     {
         var sh = s.Shader;
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
@@ -325,6 +329,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValueMatrix(sh, s.LightVP, RlConvert.ToRaylib(lightVP));
         Raylib.SetShaderValue(sh, s.ShadowStrength, sun != null ? Math.Clamp(sun.ShadowStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, s.ShadowScale, shadowScale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ShadowOffset, shadowTexelSize * 2f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s.ViewPos, eye, ShaderUniformDataType.Vec3);
         var fog = lighting is { Fog: true } && lighting.FogEnd > lighting.FogStart

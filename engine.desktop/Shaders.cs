@@ -87,6 +87,8 @@ internal static class Shaders
     private const string ShadowLookup = """
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
+        // The part of the map drawn this frame: all of it, or its lower-left quarter at low quality.
+        uniform float shadowScale;
         float litFraction(vec3 p)
         {
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
@@ -94,7 +96,7 @@ internal static class Shaders
             // The four texels around the point, compared and then blended by where the point lies between
             // them: what hardware shadow comparison does, so an edge fades over one texel instead of stepping
             // from texel to texel. The map has one level, and naming it lets the lookup sit in a branch.
-            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 t = p.xy * shadowScale / shadowTexel - 0.5;
             vec2 f = fract(t);
             vec2 c = (floor(t) + 0.5) * shadowTexel;
             float s00 = step(z, textureLod(shadowMap, c, 0.0).r);

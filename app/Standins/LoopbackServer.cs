@@ -18,6 +18,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentDictionary<string, (string ContentType, byte[] Body)> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> _redirects = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, long> _cutOff = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Task> _held = new(StringComparer.Ordinal);
 
     public LoopbackServer()
     {
@@ -55,6 +56,14 @@ public sealed class LoopbackServer : IDisposable
         return url;
     }
 
+    /// <summary>Serves the body at "/name" but answers only once <paramref name="release"/> completes, as a slow server does.</summary>
+    public string ServeHeld(string name, string contentType, byte[] body, Task release)
+    {
+        var url = Serve(name, contentType, body);
+        _held[name] = release;
+        return url;
+    }
+
     private async Task AcceptLoop()
     {
         while (!_stop.IsCancellationRequested)
@@ -88,14 +97,15 @@ public sealed class LoopbackServer : IDisposable
                     return;
                 }
                 var name = Uri.UnescapeDataString(requestLine[1].TrimStart('/').Split('?')[0]);
+                if (_held.TryGetValue(name, out var release)) await release.WaitAsync(_stop.Token).ConfigureAwait(false);
                 if (_redirects.TryGetValue(name, out var location))
                     await stream.WriteAsync(Encoding.UTF8.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")).ConfigureAwait(false);
                 else if (_routes.TryGetValue(name, out var route)) await Write(stream, 200, "OK", route.ContentType, route.Body, _cutOff.GetValueOrDefault(name, route.Body.Length)).ConfigureAwait(false);
                 else await Write(stream, 404, "Not Found", "text/plain", "not found"u8.ToArray()).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or UriFormatException)
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or UriFormatException or OperationCanceledException)
             {
-                // The client went away; nothing to answer.
+                // The client went away, or the server is closing; nothing to answer.
             }
         }
     }

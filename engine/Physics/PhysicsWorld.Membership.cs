@@ -221,6 +221,7 @@ public sealed partial class PhysicsWorld
             if (Wanted(col)) MarkPending(col);
         }
         _world.Remove(jb);
+        jb.Tag = null;
         rb.JBody = null;
         rb.Registered = false;
         _bodies.Remove(rb);
@@ -338,11 +339,14 @@ public sealed partial class PhysicsWorld
         if (col.OwnsBody)
         {
             _world.Remove(jb);
+            // Removed bodies and shapes can linger in Jitter2's arrays: they must not point back at the scene.
+            jb.Tag = null;
         }
         else
         {
             for (var i = 0; i < col.Shapes.Count; i++) jb.RemoveShape(col.Shapes[i], MassInertiaUpdateMode.Preserve);
         }
+        for (var i = 0; i < col.Shapes.Count; i++) (col.Shapes[i] as IColliderShape)?.Release();
         col.Shapes.Clear();
         var body = col.Body;
         if (body != null)

@@ -29,6 +29,11 @@ public sealed class DisplaySettings
         }
     }
 
+    /// <summary>The player's shadow setting.</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.Auto;
+    /// <summary>What the window draws shadows with: <see cref="Shadows"/>, or what Auto picked; set by the backend.</summary>
+    public ShadowQuality ShadowsInUse { get; set; } = ShadowQuality.High;
+
     /// <summary>The frame profiler overlay (F3 toggles it).</summary>
     public bool ShowProfiler { get; set; }
     /// <summary>Outlines of colliders and triggers (F4 toggles it).</summary>

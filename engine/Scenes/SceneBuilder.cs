@@ -26,6 +26,8 @@ internal sealed class SceneBuilder
     private readonly Runtime _runtime;
     private readonly SceneManager _scenes;
     private readonly List<Bind> _binds = new();
+    /// <summary>Objects whose children a choice made, as (path + "/", the child built).</summary>
+    private readonly List<(string Parent, string Built)> _leftOut = new();
     private int _prefabDepth;
 
     public SceneBuilder(Runtime runtime, SceneManager scenes)
@@ -75,7 +77,8 @@ internal sealed class SceneBuilder
         if (entry["children"] is JsonNode children)
         {
             if (children is not JsonArray arr) throw new SceneLoadException(ctx.File, path, "children", "must be an array");
-            BuildObjects(arr, ctx, obj.Transform, path, null);
+            if (arr.Count > 0 && ChoiceOf(obj) is { } choice) BuildChosen(arr, choice, ctx, obj, path);
+            else BuildObjects(arr, ctx, obj.Transform, path, null);
         }
         if (entry["overrides"] is JsonNode ov)
         {
@@ -83,6 +86,35 @@ internal sealed class SceneBuilder
             ApplyOverrides(obj, ov, ctx, path);
         }
         return obj;
+    }
+
+    private static ISceneChoice? ChoiceOf(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is ISceneChoice choice) return choice;
+        return null;
+    }
+
+    private void BuildChosen(JsonArray entries, ISceneChoice choice, Context ctx, SceneObject obj, string path)
+    {
+        var index = Math.Clamp(choice.ChooseChild(entries.Count), 0, entries.Count - 1);
+        if (entries[index] is not JsonObject entry) throw new SceneLoadException(ctx.File, path, null, "an object entry is not a JSON object");
+        var built = BuildObject(entry, ctx, obj.Transform, path);
+        if (ctx.SceneRoots != null) _leftOut.Add((path + "/", built.Name));
+    }
+
+    /// <summary>Whether a path from the scene's roots goes into a child that a choice left out.</summary>
+    private bool IsLeftOut(string path)
+    {
+        foreach (var (parent, built) in _leftOut)
+        {
+            if (!path.StartsWith(parent, StringComparison.Ordinal)) continue;
+            var rest = path.AsSpan(parent.Length);
+            var slash = rest.IndexOf('/');
+            var child = slash < 0 ? rest : rest[..slash];
+            if (!child.SequenceEqual(built)) return true;
+        }
+        return false;
     }
 
     private static void Attach(SceneObject obj, Transform parent)
@@ -243,7 +275,8 @@ internal sealed class SceneBuilder
 
     // ---- references ----
 
-    internal SceneObject ResolveObject(string path, Context ctx, SceneObject holder, Func<string, SceneLoadException> error)
+    /// <summary>The object at a reference's path; null for one that a choice left unbuilt.</summary>
+    internal SceneObject? ResolveObject(string path, Context ctx, SceneObject holder, Func<string, SceneLoadException> error)
     {
         SceneObject? found;
         if (path == ".") found = holder;
@@ -274,6 +307,7 @@ internal sealed class SceneBuilder
                 if (found != null) break;
             }
         }
+        if (found == null && ctx.PrefabRoot == null && IsLeftOut(path.TrimStart('/'))) return null;
         return found ?? throw error($"no object at '{path}'");
     }
 

@@ -30,7 +30,7 @@ internal static class ValueBinder
 
         public SceneLoadException Error(string message) => new(_ctx.File, _path, Field, message);
 
-        public SceneObject Object(string path)
+        public SceneObject? Object(string path)
         {
             if (_builder == null || _holder == null) throw Error("references are not allowed here");
             var self = this;
@@ -94,7 +94,7 @@ internal static class ValueBinder
             return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
         }
         if (type == typeof(SceneObject)) return ObjectRef(node, r);
-        if (type == typeof(Transform)) return ObjectRef(node, r).Transform;
+        if (type == typeof(Transform)) return ObjectRef(node, r)?.Transform;
         if (typeof(Component).IsAssignableFrom(type)) return ComponentRef(type, node, r);
         if (typeof(Asset).IsAssignableFrom(type)) return AssetRef(type, node, r);
         if (type == typeof(MethodBinding)) return Binding(node, r);
@@ -140,7 +140,7 @@ internal static class ValueBinder
         return instance;
     }
 
-    private static SceneObject ObjectRef(JsonNode node, Resolver r)
+    private static SceneObject? ObjectRef(JsonNode node, Resolver r)
     {
         if (node is JsonObject o)
         {
@@ -151,9 +151,10 @@ internal static class ValueBinder
         throw r.Error("expected a reference { \"ref\": \"path\" } or { \"prefab\": \"path\" }");
     }
 
-    private static Component ComponentRef(Type type, JsonNode node, Resolver r)
+    private static Component? ComponentRef(Type type, JsonNode node, Resolver r)
     {
         var obj = ObjectRef(node, r);
+        if (obj == null) return null;
         var wanted = type;
         if (node is JsonObject o && o["component"] is JsonValue cv && cv.TryGetValue(out string? typeName))
         {
@@ -177,7 +178,8 @@ internal static class ValueBinder
         if (node is not JsonObject o) throw r.Error("a click binding is { \"target\": path, \"component\": type, \"method\": name }");
         var targetPath = o["target"] is JsonValue tv && tv.TryGetValue(out string? tp) ? tp : throw r.Error("the binding has no target");
         var method = o["method"] is JsonValue mv && mv.TryGetValue(out string? m) ? m : throw r.Error("the binding has no method");
-        var obj = r.Object(targetPath);
+        // A button's action needs its target: one in a child left unbuilt is an error like a missing one.
+        var obj = r.Object(targetPath) ?? throw r.Error($"the target '{targetPath}' is not built in this load");
         Component? target;
         if (o["component"] is JsonValue cv && cv.TryGetValue(out string? typeName))
         {

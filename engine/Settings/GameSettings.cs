@@ -242,6 +242,7 @@ public sealed class GameSettings
         d.FullscreenHeight = v.Video.FullscreenHeight;
         d.VSync = v.Video.VSync;
         d.FrameRateCap = v.Video.FrameRateCap;
+        d.Shadows = v.Video.Shadows;
 
         var audio = _runtime.Audio;
         audio.Volume = v.Audio.Master;

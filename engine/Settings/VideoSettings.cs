@@ -17,11 +17,14 @@ public sealed class VideoSettings
     /// <summary>Vertical field of view of the gameplay camera, in degrees.</summary>
     public float FieldOfView { get; set; } = 70f;
     public bool CameraShake { get; set; } = true;
+    /// <summary>Sun shadows: Auto lowers them when frames come too slowly (software GL) and raises them again.</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.Auto;
     public bool ShowFrameRate { get; set; }
 
     internal void Normalize()
     {
         if (!Enum.IsDefined(WindowMode)) WindowMode = WindowMode.Windowed;
+        if (!Enum.IsDefined(Shadows)) Shadows = ShadowQuality.Auto;
         if (FullscreenWidth is < 320 or > 16384 || FullscreenHeight is < 200 or > 16384) FullscreenWidth = FullscreenHeight = 0;
         // An unknown cap (say 75 written by hand) becomes the nearest one offered.
         if (Array.IndexOf(FrameRateCaps, FrameRateCap) < 0)

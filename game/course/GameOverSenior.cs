@@ -6,7 +6,7 @@ namespace Ledgerun.Game;
 
 /// <summary>
 /// On the player character: turns contacts with tagged volumes into hazard rules. Water and mud fill
-/// exposure bars once a second while inside, death zones and the fifth pendulum hit lose the level,
+/// exposure bars once a second while inside any volume of their kind (overlapping volumes drain once), death zones and the fifth pendulum hit lose the level,
 /// the destination point completes the current objective. A shooter knocked down for good (by a blast)
 /// loses the level too. Each loss names its reason, an index into the level controller's reasons.
 /// </summary>
@@ -27,6 +27,9 @@ public class GameOverSenior : Component
     public int pendulumCount;
 
     private static readonly WaitSeconds BloodTime = new(1f);
+    // The water and mud volumes the character is in: one drain while in any of a kind, stopped after the last.
+    // Each volume counts once, however many of the character's colliders touch it.
+    private readonly List<Collider> _inWater = new(), _inMud = new();
     private ICourseCharacter? _character;
     private bool _downReported;
 
@@ -46,12 +49,18 @@ public class GameOverSenior : Component
         switch (tag)
         {
             case "WaterArea":
-                WaterMudSplash("Water", true);
-                InvokeRepeating(nameof(WaterLife), 0f, 1f);
+                if (Into(_inWater, other))
+                {
+                    WaterMudSplash("Water", true);
+                    InvokeRepeating(nameof(WaterLife), 0f, 1f);
+                }
                 break;
             case "Mud":
-                WaterMudSplash("Mud", true);
-                InvokeRepeating(nameof(MudLife), 0f, 1f);
+                if (Into(_inMud, other))
+                {
+                    WaterMudSplash("Mud", true);
+                    InvokeRepeating(nameof(MudLife), 0f, 1f);
+                }
                 break;
             case "DeathArea":
                 if (GameSettings.Current?.Assist.InvincibleToRedZones == true && GameManager.Instance.RespawnAtLastBeacon(SceneObject)) break;
@@ -73,14 +82,40 @@ public class GameOverSenior : Component
         switch (other.Tag)
         {
             case "WaterArea":
-                WaterMudSplash("Water", false);
-                CancelInvoke(nameof(WaterLife));
+                if (OutOf(_inWater, other)) LeftAll("Water", nameof(WaterLife));
                 break;
             case "Mud":
-                WaterMudSplash("Mud", false);
-                CancelInvoke(nameof(MudLife));
+                if (OutOf(_inMud, other)) LeftAll("Mud", nameof(MudLife));
                 break;
         }
+    }
+
+    /// <summary>True when this is the first volume of its kind the character is in.</summary>
+    private static bool Into(List<Collider> inside, Collider volume)
+    {
+        if (inside.Contains(volume)) return false;
+        inside.Add(volume);
+        return inside.Count == 1;
+    }
+
+    /// <summary>True when the character has just left the last volume of its kind.</summary>
+    private static bool OutOf(List<Collider> inside, Collider volume) => inside.Remove(volume) && inside.Count == 0;
+
+    private void LeftAll(string area, string timer)
+    {
+        WaterMudSplash(area, false);
+        CancelInvoke(timer);
+    }
+
+    /// <summary>A volume switched off or removed while the character was in it says no goodbye: it no longer counts.</summary>
+    private bool StillInside(List<Collider> inside, string area, string timer)
+    {
+        if (inside.RemoveAll(c => !c.IsActiveAndEnabled) > 0 && inside.Count == 0)
+        {
+            LeftAll(area, timer);
+            return false;
+        }
+        return true;
     }
 
     protected override void OnFrame()
@@ -92,9 +127,15 @@ public class GameOverSenior : Component
 
     protected override void OnEnabled() => _downReported = false;
 
-    public void WaterLife() => ExposureStep(waterBar, ref waterBarCount, nameof(WaterLife), WaterReason);
+    public void WaterLife()
+    {
+        if (StillInside(_inWater, "Water", nameof(WaterLife))) ExposureStep(waterBar, ref waterBarCount, nameof(WaterLife), WaterReason);
+    }
 
-    public void MudLife() => ExposureStep(mudBar, ref mudBarCount, nameof(MudLife), MudReason);
+    public void MudLife()
+    {
+        if (StillInside(_inMud, "Mud", nameof(MudLife))) ExposureStep(mudBar, ref mudBarCount, nameof(MudLife), MudReason);
+    }
 
     private void ExposureStep(SceneObject? bar, ref float count, string timer, int reason)
     {

@@ -140,9 +140,24 @@ public sealed partial class CourseDocument
         CheckObject(root, file, "", 0);
     }
 
+    /// <summary>
+    /// The components a course may name itself: what the shipped levels' own objects carry, the course record,
+    /// and the course kit's harmless behaviours. A course file can come from anyone, and a scene file may name any
+    /// component with any button binding; a course's pieces get everything else from the game's own prefabs.
+    /// </summary>
+    public static readonly HashSet<string> AllowedComponents = new(StringComparer.Ordinal)
+    {
+        RecordType, "MeshRenderer", "BoxCollider", "SphereCollider", "CapsuleCollider", "RigidBody", "ProjectileBase",
+        "ObjectRotator", "pendulum", "MovingPlatform", "ControlHint", "TimeManager", "HitBox", "ObjectExplosion", "DebrisPiece", "DestroyAfterTime",
+    };
+
     private static void CheckObject(JsonObject obj, string file, string path, int depth)
     {
         if (obj["name"] is { } name && !IsText(name)) throw new CourseFileException($"{file}: an object's name at '{path}' is not a text");
+        if (obj["components"] is JsonArray comps)
+            foreach (var c in comps)
+                if (Str(c?["type"]) is not { } type || !AllowedComponents.Contains(type))
+                    throw new CourseFileException($"{file}: '{path}' has a component a course may not have ({Str(c?["type"]) ?? "no type"})");
         if (obj["children"] is not { } children) return;
         if (children is not JsonArray arr) throw new CourseFileException($"{file}: the children of '{path}' are not a list");
         foreach (var child in arr)

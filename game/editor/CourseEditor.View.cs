@@ -16,6 +16,7 @@ public sealed partial class CourseEditor
     private PieceKind? _placing;
     private SceneObject? _ghost;
     private Drag? _drag;
+    private bool _typingLastFrame;
 
     private sealed class Drag
     {
@@ -39,7 +40,9 @@ public sealed partial class CourseEditor
         CommitLeftFields();
         if (_doc.Version != _shownVersion) Refresh();
         var input = Input;
-        var typing = Runtime.Ui.FocusedTextField != null;
+        // A field lets go on Escape before this runs: that Escape was the field's, not the editor's.
+        var typing = Runtime.Ui.FocusedTextField != null || _typingLastFrame;
+        _typingLastFrame = Runtime.Ui.FocusedTextField != null;
         if (!typing && DialogOpen && input.GetKeyDown(Key.Escape))
         {
             CloseDialogs();
@@ -300,7 +303,7 @@ public sealed partial class CourseEditor
             if (_ghost.ActiveSelf) _ghost.SetActive(false);
             return;
         }
-        var pose = CourseDocument.TransformOf(_placing.Make(at.Value.Point, at.Value.OnGroundPlane));
+        var pose = _placing.PoseAt(at.Value.Point, at.Value.OnGroundPlane);
         _ghost.Transform.SetLocalPositionAndRotation(pose.Position, pose.Rotation);
         _ghost.Transform.LocalScale = pose.Scale;
         if (!_ghost.ActiveSelf) _ghost.SetActive(true);

@@ -93,7 +93,8 @@ internal static class EditorUi
     /// <summary>A clipped, scrolled list: the viewport with its scroll view, and the content that stacks its rows.</summary>
     public static RectTransform ScrollList(Runtime runtime, Transform parent, string name, out ScrollView scroll, float spacing = 6f)
     {
-        var viewport = Panel(runtime, parent, name, new Color(0.05f, 0.06f, 0.09f, 0.55f), 10f);
+        // No fill of its own: it lies on a panel, and on software GL every blended pixel counts.
+        var viewport = Rect(runtime, parent, name);
         viewport.SceneObject.AddComponent<Mask>();
         scroll = viewport.SceneObject.AddComponent<ScrollView>();
         var content = Rect(runtime, viewport.Transform, "Content").Place(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, 100f), Vector2.Zero);

@@ -48,14 +48,19 @@ public sealed class PieceKind
     /// </summary>
     public bool Floor { get; init; }
 
-    /// <summary>A new piece of this kind whose anchor sits at <paramref name="point"/> (on the open ground plane, or on a piece).</summary>
-    public JsonObject Make(Vector3 point, bool onGroundPlane = false, float yaw = 0f)
+    /// <summary>Where a new piece of this kind stands when its anchor sits at <paramref name="point"/> (on the open ground plane, or on a piece).</summary>
+    public CourseDocument.Pose PoseAt(Vector3 point, bool onGroundPlane = false)
     {
         var scale = Scale ?? Vector3.One;
-        var rotation = Rotation.Euler(0f, yaw, 0f);
         var anchor = Floor && onGroundPlane ? new Vector3(Anchor.X, -Anchor.Y, Anchor.Z) : Anchor;
-        var origin = point - Vector3.Transform(anchor * scale, rotation);
-        if (IsStart) return CourseDocument.WithTransform(new JsonObject { ["name"] = CourseDocument.SpawnName }, origin, rotation, null);
-        return CourseDocument.WithTransform(new JsonObject { ["prefab"] = Prefab }, origin, rotation, Scale);
+        return new CourseDocument.Pose(point - anchor * scale, Quaternion.Identity, scale);
+    }
+
+    /// <summary>A new piece of this kind whose anchor sits at <paramref name="point"/>.</summary>
+    public JsonObject Make(Vector3 point, bool onGroundPlane = false)
+    {
+        var pose = PoseAt(point, onGroundPlane);
+        if (IsStart) return CourseDocument.WithTransform(new JsonObject { ["name"] = CourseDocument.SpawnName }, pose.Position, null, null);
+        return CourseDocument.WithTransform(new JsonObject { ["prefab"] = Prefab }, pose.Position, null, Scale);
     }
 }

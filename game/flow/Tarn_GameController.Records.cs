@@ -62,7 +62,9 @@ public sealed partial class Tarn_GameController
         if (_ghost != null && PlayerMain != null)
         {
             // Taken whatever the setting says, so that showing it from the pause dialog shows it at once.
-            _ghost.Begin(PlayerMain, _runStart, kept ? (rig => records.LoadGhost(_levelKey, _recordCharacter, _contentFingerprint, rig)) : null);
+            // Room for the countdown, the extra time and a minute of clocks picked up on the way.
+            var expected = Level.Minutes * 60 + Level.Seconds + _settings.Assist.ExtraTime + 60f;
+            _ghost.Begin(PlayerMain, _runStart, kept ? (rig => records.LoadGhost(_levelKey, _recordCharacter, _contentFingerprint, rig)) : null, expected);
             _ghost.SetVisible(_settings.Game.ShowGhost);
         }
     }

@@ -31,8 +31,15 @@ public partial class HeroCtrl
         var grip = hero.Position + hero.Up * heightOffsetToEdge;
         var fwd = hero.Forward;
         var dir = upward ? hero.Up : -hero.Up;
-        if (!Physics.CapsuleCast(grip + fwd, grip - fwd, climbCheckRadius, dir, out var hit, climbCheckDistance, climbLayers)) return;
+        // A cast does not see what it starts inside: one starting at the grip missed an edge just above it (below
+        // it, going down), within the capsule's radius, that the hands could plainly reach. Reaching out from the
+        // ground or the air, start a radius back so such an edge lies ahead of the cast, and measure from the grip
+        // as before. Hanging, the held ledge is at the grip and must stay unseen: the search starts there.
+        var margin = baseState == BaseState.Base ? climbCheckRadius : 0f;
+        var back = dir * margin;
+        if (!Physics.CapsuleCast(grip + fwd - back, grip - fwd - back, climbCheckRadius, dir, out var hit, climbCheckDistance + margin, climbLayers)) return;
         if (hit.Transform == null) return;
+        var reach = MathF.Max(0f, hit.Distance - margin);
         if (Rotation.Angle(hero.Right, hit.Transform.Right) >= 60f) return;
         if (upward && isTop) return;
 
@@ -89,7 +96,7 @@ public partial class HeroCtrl
 
         isClimb = true;
         climbUp = upward;
-        climbLong = hit.Distance > 1f;
+        climbLong = reach > 1f;
     }
 
     private void MakeKinematic()

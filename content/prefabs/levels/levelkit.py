@@ -158,6 +158,19 @@ class Level:
                                       comps=[collider(), renderer(col)],
                                       children=[box("Edge", (0, 0.5 - 0.07 / (y1 - y0), 0), (1 + 0.06 / (x1 - x0), 0.14 / (y1 - y0), 1 + 0.06 / (z1 - z0)), edge)]))
 
+    def gap_edges(self, x0, x1, z0, z1, top, far_top=None, depth=0.45):
+        """Red and black hazard stripes along both edges of a gap from z0 to z1 in a path at height top (the far
+        side at far_top), flush with the path (no collider): the gap shows where it starts, not only by the lava
+        far below."""
+        squares = max(2, int(round((x1 - x0) / 0.5)))
+        w = (x1 - x0) / squares
+        parts = []
+        for side, z, y in (("Near", z0 - depth / 2, top), ("Far", z1 + depth / 2, top if far_top is None else far_top)):
+            for i in range(squares):
+                colour = PAL['red'] if (i + (side == "Far")) % 2 == 0 else PAL['black']
+                parts.append(box("%sEdge%d" % (side, i), (x0 + (i + 0.5) * w, y + 0.012, z), (w, 0.024, depth), colour, shadows=False))
+        return self.add("Course", obj("GapEdges", children=parts))
+
     def ramp(self, name, x0, x1, z0, y0, z1, y1, thick=0.3):
         """A slab from (z0, y0) up to (z1, y1), its top surface on that line."""
         self.grow(x0, x1, z0, z1)

@@ -24,13 +24,14 @@ from generated import banner  # noqa: E402
 from levelkit import C, W, Level, inst, ledge, panel, weapon, climbable, weapon_ledge, crate, gallery  # noqa: E402
 
 SPACING = 300.0  # levels sit side by side along x
+GAP1, GAP1_DROP, GAP1_DITCH = 0.6, 0.0, 0.45  # level 1: the gaps' width, how much lower each far side lies, the ditch's depth
 
 
 # ===================================================================== Level 1: first steps
 def level1():
     lv = Level(1, "First Steps")
     lv.minutes, lv.seconds = 3, 0
-    lv.medals = (19.75, 25, 40)  # gold: tests/game/Course/scripts/level1-gold.txt
+    lv.medals = (18, 25, 55)  # gold: tests/game/Course/scripts/level1-gold.txt; bronze for a first jog through
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.hint("W A S D (or the arrows) walk, the mouse turns you. Follow the green beacon.", (0, 0, 0), (10, 3, 10))
     lv.ground(-2.5, 2.5, 8, 34, 0)
@@ -41,14 +42,23 @@ def level1():
     lv.ground(-2.5, 2.5, 38, 54, 1.2)
     lv.goal((0, 1.2, 48), "Climb the steps to the green beacon")
     lv.ground(-2.5, 2.5, 54, 60, 1.2)
-    lv.hint("Gaps! Sprint (Left Shift) and jump (Space) across. Falling ends in the lava.", (0, 1.2, 56), (5, 3, 6))
-    lv.ground(-2.5, 2.5, 61.4, 72, 1.2)
-    lv.ground(-2.5, 2.5, 73.4, 86, 1.2)
-    lv.pickup((0, 1.2, 80))
-    lv.ground(-6, 6, 87.4, 101.4, 1.2, 2, "Grass")
-    lv.goal((0, 1.2, 95), "Jump the gaps and reach the last beacon")
+    lv.hint("Gaps ahead: jump (Space) at the red and black edge. Keep off the sides: falling ends in the lava.", (0, 1.2, 56), (5, 3, 6))
+    # The first level's gaps are short, under half of a running jump (1.45 m from take-off to landing, at a jog
+    # or a sprint), marked by red and black edges, over a shallow ditch: a newcomer who holds forward and taps
+    # jump now and then crosses them, and a jump that falls short costs a second, not the level. Later levels
+    # have their gaps over the lava.
+    tops = [1.2 - GAP1_DROP * i for i in range(4)]
+    for i, z0 in enumerate((60, 72, 86)):
+        lv.gap_edges(-2.5, 2.5, z0, z0 + GAP1, tops[i], far_top=tops[i + 1])
+        # A dark, shallow floor in the gap: a jump that falls short costs a step back up, not the level.
+        lv.block("Ditch%d" % (i + 1), -2.5, 2.5, tops[i] - GAP1_DITCH - 0.4, tops[i] - GAP1_DITCH, z0, z0 + GAP1, PAL['sandEdge'])
+    lv.ground(-2.5, 2.5, 60 + GAP1, 72, tops[1])
+    lv.ground(-2.5, 2.5, 72 + GAP1, 86, tops[2])
+    lv.pickup((0, tops[2], 80))
+    lv.ground(-6, 6, 86 + GAP1, 101.4, tops[3], 2, "Grass")
+    lv.goal((0, tops[3], 95), "Jump the gaps and reach the last beacon")
     for x, z in [(-4.5, -4), (4.6, 5), (-4.8, 91), (4.3, 99)]:
-        lv.tree(x, z, 0 if z < 50 else 1.2)
+        lv.tree(x, z, 0 if z < 50 else 1.2 - 3 * GAP1_DROP)
     weapon(lv, "Rifle", (3, 0, 3), 90)
     weapon_ledge(lv, "Pistol", -4.5, 3)
     gallery(lv, +1, 2.5, 12, 26)
@@ -378,7 +388,8 @@ def patch_gameplay():
         {"type": "MeshRenderer", "enabled": False, "CastShadows": False, "Material": {"Color": "#62c6ff99", "Transparent": True}},
         {"type": "RunGhost", "Tint": "#62c6ff99"}]})
 
-    objects.append({"name": "Levels", "children": [
+    # Only the chosen level is built when the scene loads (LevelChoice); the controller's records of the others bind to nothing.
+    objects.append({"name": "Levels", "components": [{"type": "LevelChoice"}], "children": [
         {"prefab": "prefabs/levels/Level%d" % lv.number, "position": [SPACING * (lv.number - 1), 0, 0]} for lv in BUILT]})
 
     timer = next(c for c in by_name["HUD"]["children"] if c["name"] == "Timer")

@@ -5,5 +5,6 @@ namespace Ledgerun.Engine;
 
 internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider Owner { get; private set; } = owner;
+    public void Release() => Owner = null!;
 }

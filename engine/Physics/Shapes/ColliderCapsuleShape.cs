@@ -5,5 +5,6 @@ namespace Ledgerun.Engine;
 
 internal sealed class ColliderCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider Owner { get; private set; } = owner;
+    public void Release() => Owner = null!;
 }

@@ -5,5 +5,6 @@ namespace Ledgerun.Engine;
 
 internal sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider Owner { get; private set; } = owner;
+    public void Release() => Owner = null!;
 }

@@ -7,5 +7,6 @@ namespace Ledgerun.Engine;
 internal sealed class ColliderTransformedShape(Collider owner, RigidBodyShape inner, in JVector translation, in JMatrix rotation)
     : TransformedShape(inner, translation, rotation), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider Owner { get; private set; } = owner;
+    public void Release() => Owner = null!;
 }

@@ -4,4 +4,10 @@ namespace Ledgerun.Engine;
 internal interface IColliderShape
 {
     Collider Owner { get; }
+
+    /// <summary>
+    /// Lets go of the collider once the shape is out of the world. Jitter2's tree keeps removed proxies in its
+    /// arrays until later steps overwrite them, and through the collider they would keep a whole left scene alive.
+    /// </summary>
+    void Release();
 }

@@ -23,19 +23,25 @@ public sealed class GhostTrack
     private const float RotationScale = 2047f * 1.41421356f;
     private const int MaxBodyBytes = 16 << 20;
 
-    private float[] _times = new float[256];
-    private Vector3[] _positions = new Vector3[256];
-    private Quaternion[] _rotations = new Quaternion[256];
-    private Vector3[] _rootBones = new Vector3[256];
+    private float[] _times;
+    private Vector3[] _positions;
+    private Quaternion[] _rotations;
+    private Vector3[] _rootBones;
     private Quaternion[] _bones;
     private int _cursor;
 
-    public GhostTrack(int boneCount, uint rigId)
+    /// <param name="capacity">Samples to make room for at once; a recording that knows its length allocates nothing while it runs.</param>
+    public GhostTrack(int boneCount, uint rigId, int capacity = 256)
     {
         if (boneCount is < 0 or > 255) throw new ArgumentOutOfRangeException(nameof(boneCount));
         BoneCount = boneCount;
         RigId = rigId;
-        _bones = new Quaternion[256 * boneCount];
+        capacity = Math.Clamp(capacity, 2, MaxSamples);
+        _times = new float[capacity];
+        _positions = new Vector3[capacity];
+        _rotations = new Quaternion[capacity];
+        _rootBones = new Vector3[capacity];
+        _bones = new Quaternion[capacity * boneCount];
     }
 
     public int BoneCount { get; }
@@ -69,7 +75,7 @@ public sealed class GhostTrack
 
     private void Grow()
     {
-        var n = _times.Length * 2;
+        var n = Math.Min(_times.Length * 2, MaxSamples);
         Array.Resize(ref _times, n);
         Array.Resize(ref _positions, n);
         Array.Resize(ref _rotations, n);
@@ -196,7 +202,7 @@ public sealed class GhostTrack
         var body = new byte[bodyLength];
         if (!BrotliDecoder.TryDecompress(file[headerLength..], body, out var got) || got != bodyLength)
             return Fail("its samples do not decompress", out problem);
-        var track = new GhostTrack(bones, rig);
+        var track = new GhostTrack(bones, rig, samples);
         if (!track.ReadBody(body, samples)) return Fail("its samples are cut short or damaged", out problem);
         return track;
     }

@@ -24,6 +24,7 @@ public sealed class RunGhost : Component
     private SceneObject? _character;
     private float _start;
     private int _lastStep = -1;
+    private int _capacity = 256;
     private bool _visible = true;
     // The rig is taken after the character's first animated frame, when its own start-up has shown and hidden its
     // parts; the ghost to show is looked up for that rig then.
@@ -37,11 +38,13 @@ public sealed class RunGhost : Component
     /// <summary>
     /// Starts recording <paramref name="character"/> on the level's clock from <paramref name="start"/>, and shows the
     /// ghost that <paramref name="loadGhost"/> finds for the character's rig (none when it is null or finds none).
+    /// Room is made at once for <paramref name="expectedSeconds"/> of samples, so recording allocates nothing in play.
     /// </summary>
-    public void Begin(SceneObject character, float start, Func<uint, GhostTrack?>? loadGhost)
+    public void Begin(SceneObject character, float start, Func<uint, GhostTrack?>? loadGhost, float expectedSeconds = 300f)
     {
         _character = character;
         _start = start;
+        _capacity = (int)MathF.Min(GhostTrack.MaxSamples, MathF.Max(2f, expectedSeconds) / Time.FixedDeltaTime);
         _rig = null;
         _recording = null;
         _playback = null;
@@ -75,7 +78,7 @@ public sealed class RunGhost : Component
         {
             if (!_character.ActiveInHierarchy) return;
             _rig = GhostRig.Of(_character);
-            _recording = new GhostTrack(_rig.BoneCount, _rig.RigId);
+            _recording = new GhostTrack(_rig.BoneCount, _rig.RigId, _capacity);
             _pose = new GhostPose(_rig.BoneCount);
             _playback = _pendingLoad?.Invoke(_rig.RigId);
             _pendingLoad = null;

@@ -38,6 +38,9 @@ public sealed partial class SettingsScreen
             c => c == 0 ? "Unlimited" : c.ToString(CultureInfo.InvariantCulture) + " fps");
         Range("FieldOfView", "Field of view", VideoSettings.MinFieldOfView, VideoSettings.MaxFieldOfView, 5f,
             () => v.FieldOfView, f => v.FieldOfView = MathF.Round(f), f => ((int)f).ToString(CultureInfo.InvariantCulture) + "°");
+        Choice("Shadows", "Shadows", new[] { ShadowQuality.Auto, ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High },
+            () => v.Shadows, q => v.Shadows = q,
+            q => q == ShadowQuality.Auto ? $"Auto ({Runtime.App.Display.ShadowsInUse})" : q.ToString());
         Toggle("CameraShake", "Camera shake", () => v.CameraShake, b => v.CameraShake = b);
         Toggle("ShowFrameRate", "Show frame rate", () => v.ShowFrameRate, b => v.ShowFrameRate = b);
     }

@@ -84,8 +84,9 @@ public class HazardTests
         Assert.Equal(kept, rig.Hazards.waterBarCount);
     }
 
+    // Where two pools overlap the hero is in water once: one drain, and it stops only when he leaves the last.
     [Fact]
-    public void Two_overlapping_volumes_step_twice_a_second_and_leaving_either_stops_both()
+    public void Overlapping_volumes_drain_once_and_the_drain_stops_only_after_the_last_is_left()
     {
         using var run = new TestRun();
         var rig = Make(run);
@@ -93,11 +94,25 @@ public class HazardTests
         var b = rig.Zone("WaterArea");
         rig.Enter(a);
         rig.Enter(b);
+        rig.Enter(b);
         run.Seconds(1.05f);
-        Assert.Equal(0.2f, rig.Hazards.waterBarCount, 5);
+        Assert.Equal(0.1f, rig.Hazards.waterBarCount, 5);
         rig.Exit(a);
+        run.Seconds(1f);
+        Assert.Equal(0.15f, rig.Hazards.waterBarCount, 5);
+        Assert.True(rig.Hazards.waterSplash!.ActiveSelf);
+        rig.Exit(b);
+        run.Seconds(3f);
+        Assert.Equal(0.15f, rig.Hazards.waterBarCount, 5);
+        Assert.False(rig.Hazards.waterSplash.ActiveSelf);
+
+        // A pool switched off while he is in it counts as left.
+        rig.Enter(a);
+        run.Frames(1);
+        a.SceneObject.SetActive(false);
         run.Seconds(3f);
         Assert.Equal(0.2f, rig.Hazards.waterBarCount, 5);
+        Assert.False(rig.Hazards.waterSplash.ActiveSelf);
     }
 
     [Fact]

@@ -22,7 +22,9 @@ public class LevelScriptTests
 
     private sealed record Outcome(bool Won, bool Lost, int SavedLevel, int SavedCoins, string[] Log, LevelRecord? Record, RecordOutcome? Result, MedalTimes Targets, int Beacons);
 
-    private static Outcome Play(int level, string script, float seconds)
+    private static Outcome Play(int level, string script, float seconds) => PlayText(level, File.ReadAllText(ScriptPath(script)), script, seconds);
+
+    private static Outcome PlayText(int level, string scriptText, string scriptName, float seconds)
     {
         using var run = new TestRun(typeof(GameManager).Assembly);
         // The progress level is the level played, so a win must raise and save it.
@@ -33,7 +35,7 @@ public class LevelScriptTests
         game.CurrentPlayer = 1;
         game.SessionStatus = 1;
         run.Load("GamePlay");
-        run.Runtime.InputFeeders.Add(InputScript.Load(ScriptPath(script)));
+        run.Runtime.InputFeeders.Add(InputScript.Parse(scriptText, scriptName));
         var controller = run.Find("GameController").GetComponent<Tarn_GameController>()!;
         var ui = controller.Game_Elements;
         var win = (level == 6 ? ui.FinalComplete : ui.LevelComplete)!;
@@ -75,6 +77,27 @@ public class LevelScriptTests
         Assert.Equal(o.Targets.MedalFor(r.BestTime.Value), r.Medal);
         Assert.NotEqual(Medal.None, r.Medal);
         Assert.True(o.Result.NewRecord);
+    }
+
+    // A player's timing is never the script's: the first three levels forgive being 0.3 s early or late on every
+    // press and release, alternately. (Level 6, the last, may ask for more.)
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_win_script_still_wins_with_every_event_0_3_s_early_or_late_in_turn(int level)
+    {
+        var events = 0;
+        var shifted = string.Join("\n", File.ReadAllLines(ScriptPath($"level{level}-win.txt")).Select(line =>
+        {
+            var space = line.IndexOf(' ');
+            if (line.StartsWith('#') || space < 0) return line;
+            var at = double.Parse(line[..space], System.Globalization.CultureInfo.InvariantCulture) + (events++ % 2 == 0 ? 0.3 : -0.3);
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Math.Max(0.0, at):0.###}{line[space..]}");
+        }));
+        Assert.True(events >= 3, shifted);
+        var o = PlayText(level, shifted, $"level{level}-win.txt shifted", 45f);
+        Assert.True(o.Won, "no win dialog with the shifted script:\n" + shifted + "\nlast lines: " + string.Join(" | ", o.Log.TakeLast(8)));
     }
 
     [Theory]

@@ -108,6 +108,7 @@ public class CourseFileTests
     [InlineData("{ \"components\": [ { \"type\": \"CourseLevel\", \"FormatVersion\": 1 } ] }", "has no level")]
     [InlineData("{ \"components\": [ { \"type\": \"CourseLevel\", \"FormatVersion\": 1, \"Level\": { \"Minutes\": \"3\" } } ] }", "whole number")]
     [InlineData("{ \"components\": [ { \"type\": \"CourseLevel\", \"FormatVersion\": 1, \"Level\": {} } ], \"children\": [ 3 ] }", "is not an object")]
+    [InlineData("{ \"components\": [ { \"type\": \"CourseLevel\", \"FormatVersion\": 1, \"Level\": {} } ], \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Button\", \"OnClick\": [ { \"target\": \".\", \"component\": \"Tarn_MainMenu\", \"method\": \"ResetSaveData\" } ] } ] } ] }", "a component a course may not have (Button)")]
     public void A_file_of_the_wrong_shape_is_refused(string json, string message)
     {
         var e = Assert.Throws<CourseFileException>(() => CourseDocument.Parse(json, "odd.prefab.json"));

@@ -165,3 +165,41 @@ public class MyCoursesTests
         Assert.True(run.Runtime.FindObjectOfType<MyCoursesPanel>()!.IsOpen);
     }
 }
+
+/// <summary>A course's ghost, as a level's.</summary>
+public class CourseGhostTests
+{
+    [Fact]
+    public void The_second_run_of_a_won_course_races_the_first_ones_ghost_and_an_edited_course_does_not()
+    {
+        using var run = new TestRun(typeof(GameManager).Assembly);
+        var lib = CourseLibrary.Of(run.Runtime);
+        var id = lib.Save(CoursePlayTests.Straight(), null);
+
+        RunGhost Play()
+        {
+            CourseSession.Of(run.Runtime).CourseId = id;
+            var game = GameManager.Instance;
+            game.CurrentPlayer = 1;
+            game.SessionStatus = 1;
+            run.Load("GamePlay").Frames(2);
+            return run.Runtime.FindObjectOfType<RunGhost>()!;
+        }
+
+        Assert.Null(Play().Playback);
+        run.KeyDown(Key.W);
+        var c = run.Find("GameController").GetComponent<Tarn_GameController>()!;
+        for (var t = 0f; t < 12f && c.Outcome == null; t += 0.5f) run.Seconds(0.5f);
+        run.KeyUp(Key.W);
+        Assert.True(c.Outcome?.NewRecord);
+
+        Assert.NotNull(Play().Playback);
+
+        // The course changed: the ghost of the old one is not shown on it.
+        var doc = lib.Load(id);
+        doc.Edit("move a beacon", () => doc.ReplacePiece(doc.FindByPath("Course/Finish2")!,
+            CourseDocument.WithTransform(doc.FindByPath("Course/Finish2")!, new System.Numerics.Vector3(1, 0, 14), null, null)));
+        lib.Save(doc, id);
+        Assert.Null(Play().Playback);
+    }
+}

@@ -170,6 +170,19 @@ public class EditorSceneTests
     }
 
     [Fact]
+    public void Escape_in_a_text_field_lets_go_of_the_field_and_stays_in_the_editor()
+    {
+        using var e = new EditorRun();
+        var field = e.Runtime.Find("Prop Title Field")!.GetComponent<TextField>()!;
+        field.Focus();
+        e.Run.Frames(1);
+        e.Press(Key.Escape);
+        e.Run.Frames(2);
+        Assert.False(field.IsFocused);
+        Assert.Equal(CoursePlay.EditorScene, e.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void A_test_run_plays_the_course_as_it_stands_and_escape_comes_back_with_nothing_lost()
     {
         using var e = new EditorRun();

@@ -244,6 +244,33 @@ public class HeroClimbRouteTests
         Assert.True(s.Position.Y < held.Y, $"{held} → {s.Position}");
     }
 
+    // The climb button pressed in a jump while the hands are just under a panel's lower edge (closer than the
+    // search capsule's radius, 0.4 m) grabs it: the search must see an edge it starts next to.
+    [Theory]
+    [InlineData(2.7f, 0.12f)]
+    [InlineData(3.1f, 0.3f)]
+    public void A_jump_up_to_a_wall_whose_edge_is_just_above_the_hands_catches_it(float edge, float below)
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(0f, 0f, -30f));
+        var wall = s.Run.Create("climbWall");
+        wall.Layer = 9;
+        wall.IsStatic = true;
+        wall.Transform.Position = new Vector3(0f, edge + 3f, -29.45f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, -1.5f, 0.06f);
+        box.Size = new Vector3(3f, 3f, 0.12f);
+        s.Run.Frames(2);
+
+        s.Stick(0f, 1f);
+        s.PressButton("Jump");
+        float Gap() => edge - (s.Position.Y + s.Ctrl.heightOffsetToEdge);
+        Assert.True(s.Until(() => !s.Ctrl.Grounded && Gap() <= below, 1.5f), $"the hands never came within {below} m of the edge: {s.Position}");
+        s.PressButton("E");
+        Assert.True(s.Ctrl.baseState == BaseState.Climb || s.Ctrl.climbState == ClimbState.Area, $"{s.Ctrl.baseState} {s.Ctrl.climbState} with the edge {Gap():0.00} m above the hands");
+        Assert.True(s.Until(() => s.Ctrl.climbState == ClimbState.Wall, 3f), $"{s.Ctrl.climbState} {s.Position}");
+    }
+
     [Fact]
     public void On_a_wall_the_hero_holds_still_climbs_down_and_lets_go_below_the_panel()
     {

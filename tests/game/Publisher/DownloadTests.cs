@@ -145,10 +145,14 @@ public sealed class DownloadTests : IDisposable
               { "name": "Panel", "components": [ { "type": "ADCanvasInfo", "NativeAd": { "ref": "Panel/Ad" }, "AdImageGroup": { "ref": "Panel/Ad/Large" }, "AdImage": { "ref": "Panel/Ad/Large" } } ],
                 "children": [ { "name": "Ad", "active": false, "children": [ { "name": "Large", "active": false, "components": [ { "type": "Image" } ] } ] } ] } ] }
             """);
-        var url = _server.Serve("sky.png", "image/png", Png);
+        // Held until the reset is done, so the reset lands while the download is under way: a picture that came at
+        // once would be placed before the reset (the routine goes on in the same step) and cleared by it.
+        var answer = new TaskCompletionSource();
+        var url = _server.ServeHeld("sky.png", "image/png", Png, answer.Task);
         p.Deliver("callNaviteData", $$"""{ "code": 200, "adList": [ { "adId": "a", "creativeType": 3, "imgUrlList": ["{{url}}"] } ] }""");
         var panel = p.Run.Find("Panel").GetComponent<ADCanvasInfo>()!;
         panel.onCallNativeClose();
+        answer.SetResult();
         Assert.True(await p.Run.FramesUntil(() => p.Run.Logged("True请求完毕")), "the panel download never finished");
         Assert.True(p.Run.Logged("开始加载图片" + url));
         Assert.True(p.Run.Logged("图片加载完成sky"));

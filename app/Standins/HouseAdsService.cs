@@ -4,7 +4,10 @@ namespace Ledgerun.App.Standins;
 
 /// <summary>
 /// The desktop ad mediation service: the game's own ads as an interstitial card, closable after a moment,
-/// and a banner strip. It sits on an object kept across scene loads.
+/// and a banner strip. It sits on an object kept across scene loads. It paces itself as real ad services do:
+/// every request is logged, but an interstitial shows only once a level of the run has ended, at most once in
+/// <see cref="StandinSettings.interstitialMinSeconds"/>, and never while the window is in the background or
+/// just back from it; a banner the player closed stays closed for the rest of the scene.
 /// </summary>
 public sealed class HouseAdsService : Component, IAdMediationService
 {
@@ -23,8 +26,14 @@ public sealed class HouseAdsService : Component, IAdMediationService
     public HouseAd? VideoAd { get; private set; }
     private Action<bool>? _videoFinished;
     private double _videoAt;
-    private double _interstitialAt;
+    private double _interstitialAt = double.NegativeInfinity;
     private int _next;
+    private bool _focused = true;
+    private double _focusBackAt = double.NegativeInfinity;
+    private Scene? _bannerClosedIn;
+
+    /// <summary>Levels ended in the run so far, as the game counts them; replaceable for tests of the pacing.</summary>
+    public Func<int> LevelsEnded { get; set; } = static () => Game.GameManager.Instance.LevelsEnded;
 
     private double Now => Time.RealTimeSinceStart;
 
@@ -44,6 +53,12 @@ public sealed class HouseAdsService : Component, IAdMediationService
 
     public void ShowInterstitial(int placementIndex)
     {
+        var held = Pacing();
+        if (held != null)
+        {
+            Log.Info($"House ads: interstitial for placement {placementIndex} not shown ({held})");
+            return;
+        }
         InterstitialAd = NextAd();
         InterstitialPlacement = placementIndex;
         InterstitialShown = true;
@@ -54,6 +69,25 @@ public sealed class HouseAdsService : Component, IAdMediationService
     public void CloseInterstitial()
     {
         if (CanCloseInterstitial) InterstitialShown = false;
+    }
+
+    /// <summary>Why an interstitial may not show now, or null when it may.</summary>
+    private string? Pacing()
+    {
+        if (InterstitialShown) return "one is on screen";
+        var ended = LevelsEnded();
+        if (ended < Settings.interstitialAfterLevels) return ended == 0 ? "no level has ended yet in this run" : $"only {ended} level(s) ended in this run";
+        var since = Now - _interstitialAt;
+        if (since < Settings.interstitialMinSeconds) return $"the last one was {since:0} s ago";
+        if (!_focused) return "the window is in the background";
+        if (Now - _focusBackAt < Settings.interstitialFocusSeconds) return "the window has just come back";
+        return null;
+    }
+
+    protected override void OnAppFocus(bool focused)
+    {
+        _focused = focused;
+        if (focused) _focusBackAt = Now;
     }
 
     /// <summary>A video card with a countdown: Skip reports it not watched, Claim (after the countdown) watched.</summary>
@@ -93,9 +127,21 @@ public sealed class HouseAdsService : Component, IAdMediationService
 
     public void ShowBanner(int sceneIndex)
     {
+        if (_bannerClosedIn != null && _bannerClosedIn == Runtime.Scenes.ActiveScene)
+        {
+            Log.Info($"House ads: banner for scene index {sceneIndex} not shown (closed by the player in this scene)");
+            return;
+        }
         BannerAd ??= NextAd();
         BannerShown = true;
         Log.Info($"House ads: banner for scene index {sceneIndex}");
+    }
+
+    /// <summary>The banner's close button: hidden, and kept hidden until another scene shows.</summary>
+    public void CloseBanner()
+    {
+        _bannerClosedIn = Runtime.Scenes.ActiveScene;
+        HideBanner();
     }
 
     public void HideBanner()

@@ -18,12 +18,18 @@ public sealed class HouseAdsView : Component
     private Button _close = null!;
     private Text _closeLabel = null!;
     private HouseAd? _shownCard, _shownBanner;
+    private Canvas _canvas = null!;
+    private RectTransform _bannerRect = null!;
+    private const float BannerWidth = 728f, BannerHeight = 90f, BannerGap = 6f;
 
     protected override void OnCreate()
     {
         _ads = GetComponent<HouseAdsService>()!;
         var rt = Runtime;
         var canvas = UiKit.Canvas(rt, Transform, "HouseAdsCanvas", 900);
+        // The banner keeps its strip clear of the screens (their safe area), so it lays out over the whole window.
+        _canvas = canvas.GetComponent<Canvas>()!;
+        _canvas.IgnoreSafeArea = true;
 
         var p = ModalCard(canvas.Transform, "Interstitial", "House ad", 300f, out _card, out _cardPicture);
         _cardTitle = UiKit.Label(rt, p, "Title", new Vector2(0.5f, 0f), new Vector2(660f, 48f), new Vector2(0f, 120f), 32f);
@@ -32,12 +38,20 @@ public sealed class HouseAdsView : Component
         _close = UiKit.Button(rt, p, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(0f, 16f), _ads.CloseInterstitial, accent: true);
         _closeLabel = _close.GetComponent<Text>()!;
 
-        _banner = UiKit.Rect(rt, canvas.Transform, "Banner", new Vector2(0.5f, 0f), new Vector2(728f, 90f));
+        _banner = UiKit.Rect(rt, canvas.Transform, "Banner", new Vector2(0.5f, 0f), new Vector2(BannerWidth, BannerHeight));
+        _bannerRect = _banner.GetComponent<RectTransform>()!;
         UiKit.Panel(_banner, UiStyle.PanelLight, 8f);
         var b = _banner.Transform;
         _bannerIcon = UiKit.Rect(rt, b, "Icon", new Vector2(0f, 0.5f), new Vector2(72f, 72f), new Vector2(10f, 0f)).AddComponent<Image>();
         _bannerTitle = UiKit.Label(rt, b, "Title", new Vector2(0f, 0.5f), new Vector2(520f, 72f), new Vector2(96f, 0f), 26f, TextAnchor.MiddleLeft);
-        UiKit.Button(rt, b, "Hide", "×", new Vector2(1f, 0.5f), new Vector2(56f, 56f), new Vector2(-12f, 0f), _ads.HideBanner);
+        // Between the icon and the close button, however wide the strip is.
+        var title = _bannerTitle.GetComponent<RectTransform>()!;
+        title.AnchorMin = Vector2.Zero;
+        title.AnchorMax = Vector2.One;
+        title.Pivot = new Vector2(0.5f, 0.5f);
+        title.SizeDelta = new Vector2(-(96f + 80f), -18f);
+        title.AnchoredPosition = new Vector2((96f - 80f) / 2f, 0f);
+        UiKit.Button(rt, b, "Hide", "×", new Vector2(1f, 0.5f), new Vector2(56f, 56f), new Vector2(-12f, 0f), _ads.CloseBanner);
 
         // The rewarded video sits above the interstitial and the banner: the player asked for it.
         var v = ModalCard(canvas.Transform, "RewardedVideo", "Rewarded video", 260f, out _video, out _videoPicture);
@@ -97,6 +111,10 @@ public sealed class HouseAdsView : Component
             _claim.Interactable = _ads.CanClaimVideo;
         }
         _banner.SetActive(_ads.BannerShown);
+        // The screens lay out above the banner while it shows; on a narrow window it keeps a margin at the sides.
+        var width = _canvas.Size.X > 0f ? MathF.Min(BannerWidth, _canvas.Size.X - 16f) : BannerWidth;
+        _bannerRect.SizeDelta = new Vector2(width, BannerHeight);
+        Runtime.Ui.SafeInsets = _ads.BannerShown ? new Vector4(0f, 0f, 0f, (BannerHeight + BannerGap) * _canvas.ScaleFactor) : Vector4.Zero;
         if (_ads.BannerShown && _shownBanner != _ads.BannerAd)
         {
             _shownBanner = _ads.BannerAd;

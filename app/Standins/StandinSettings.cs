@@ -10,6 +10,12 @@ public sealed class StandinSettings
     public string bridgeObject { get; set; } = "HostBridge";
     public float videoSeconds { get; set; } = 3f;
     public float interstitialCloseSeconds { get; set; } = 2f;
+    /// <summary>Levels that must have ended in the run before the first interstitial shows.</summary>
+    public int interstitialAfterLevels { get; set; } = 1;
+    /// <summary>Seconds at least between two interstitials shown.</summary>
+    public float interstitialMinSeconds { get; set; } = 180f;
+    /// <summary>Seconds after the window gets the focus back before an interstitial may show.</summary>
+    public float interstitialFocusSeconds { get; set; } = 5f;
     public List<string> iconPlacements { get; set; } = new() { "105", "108" };
     /// <summary>Where the icon panel puts each icon placement's ad, and as what: the game's screens leave these places free.</summary>
     public Dictionary<string, IconSlot> iconSlots { get; set; } = new();
@@ -56,6 +62,9 @@ public sealed class StandinSettings
             s.moreGamesUrl ??= "";
             if (!float.IsFinite(s.videoSeconds) || s.videoSeconds < 0f) s.videoSeconds = 3f;
             if (!float.IsFinite(s.interstitialCloseSeconds) || s.interstitialCloseSeconds < 0f) s.interstitialCloseSeconds = 2f;
+            if (s.interstitialAfterLevels < 0) s.interstitialAfterLevels = 1;
+            if (!float.IsFinite(s.interstitialMinSeconds) || s.interstitialMinSeconds < 0f) s.interstitialMinSeconds = 180f;
+            if (!float.IsFinite(s.interstitialFocusSeconds) || s.interstitialFocusSeconds < 0f) s.interstitialFocusSeconds = 5f;
             var defaults = new StandinSettings();
             if (s.pictureMaxBytes <= 0) s.pictureMaxBytes = defaults.pictureMaxBytes;
             if (s.bundleMaxBytes <= 0) s.bundleMaxBytes = defaults.bundleMaxBytes;

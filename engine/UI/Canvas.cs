@@ -10,6 +10,8 @@ namespace Ledgerun.Engine;
 public sealed class Canvas : UiBehaviour
 {
     public int SortingOrder;
+    /// <summary>Lays out over the whole window, not only its safe area (<see cref="UiSystem.SafeInsets"/>): what keeps the edges clear.</summary>
+    public bool IgnoreSafeArea;
 
     /// <summary>Window pixels per canvas unit in the latest layout (from the <see cref="CanvasScaler"/>, else 1).</summary>
     public float ScaleFactor { get; internal set; } = 1f;

@@ -9,6 +9,23 @@ public sealed partial class UiSystem
     private Canvas[] _sorted = new Canvas[8];
     private bool _inLayout;
 
+    /// <summary>
+    /// Window pixels at the left, top, right and bottom that the screens keep clear (an ad banner along an edge):
+    /// canvases lay out in the rest unless they ignore it (<see cref="Canvas.IgnoreSafeArea"/>).
+    /// </summary>
+    public Vector4 SafeInsets { get; set; }
+
+    /// <summary>The window less <see cref="SafeInsets"/>, in pixels: what a screen lays itself out in.</summary>
+    public Vector2 SafeSize
+    {
+        get
+        {
+            var s = _runtime.ScreenSize;
+            var i = SafeInsets;
+            return new Vector2(MathF.Max(1f, s.X - MathF.Max(0f, i.X) - MathF.Max(0f, i.Z)), MathF.Max(1f, s.Y - MathF.Max(0f, i.Y) - MathF.Max(0f, i.W)));
+        }
+    }
+
     /// <summary>Bumped by every layout; elements compare it to know whether their node is current.</summary>
     internal int Stamp { get; private set; }
     internal int NodeCount => _count;
@@ -29,6 +46,8 @@ public sealed partial class UiSystem
     private void Layout()
     {
         Stamp++;
+        // Nodes past the new count would keep the objects of a scene that has gone.
+        var previous = _count;
         _count = 0;
         var screen = _runtime.ScreenSize;
         if (!(screen.X >= 1f) || !(screen.Y >= 1f)) screen = new Vector2(1f, 1f);
@@ -54,14 +73,25 @@ public sealed partial class UiSystem
         {
             var canvas = _sorted[i];
             _sorted[i] = null!;
-            var scale = canvas.ComputeScale(screen);
-            var size = screen / scale;
+            // The safe area: the window less the edges kept clear, unless the canvas is what keeps them.
+            var area = screen;
+            var left = 0f;
+            var bottom = screen.Y;
+            if (!canvas.IgnoreSafeArea && SafeInsets != Vector4.Zero)
+            {
+                area = Vector2.Min(SafeSize, screen);
+                left = MathF.Max(0f, SafeInsets.X);
+                bottom = MathF.Max(0f, SafeInsets.Y) + area.Y;
+            }
+            var scale = canvas.ComputeScale(area);
+            var size = area / scale;
             canvas.ScaleFactor = scale;
             canvas.Size = size;
             // Canvas units run up from the bottom left; window pixels run down from the top left.
-            var toScreen = new Matrix3x2(scale, 0f, 0f, -scale, 0f, screen.Y);
+            var toScreen = new Matrix3x2(scale, 0f, 0f, -scale, left, bottom);
             Visit(canvas.SceneObject, toScreen, Vector2.Zero, size, true, 1f, true, true, default, false, 0);
         }
+        if (previous > _count) Array.Clear(_nodes, _count, previous - _count);
     }
 
     private void Visit(SceneObject obj, Matrix3x2 parentToScreen, Vector2 parentMin, Vector2 parentSize, bool root,

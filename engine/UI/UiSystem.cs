@@ -125,6 +125,8 @@ public sealed partial class UiSystem
         p.LastPosition = centre;
         Press(p, hitObj, centre);
         Release(p, hitObj);
+        // The scripted pointer rests between clicks: it must not hold on to the object (and so its scene).
+        p.Data.Hovered = null;
         return true;
     }
 

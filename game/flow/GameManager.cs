@@ -16,6 +16,8 @@ public sealed class GameManager
     public int Objectives;
     public int SessionStatus;
     public bool SessionAd;
+    /// <summary>Levels that have ended (won or lost) in this run; the house ads wait for the first.</summary>
+    public int LevelsEnded;
 
     /// <summary>The run's single instance, made on first access.</summary>
     public static GameManager Instance => RunSlots.Current.GetOrCreate(static () => new GameManager());

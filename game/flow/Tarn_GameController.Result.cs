@@ -126,6 +126,7 @@ public sealed partial class Tarn_GameController
     /// <summary>The level-end routine: stops the countdown, saves a won progress level, shows the result and freezes.</summary>
     public IEnumerator OnLevelStatus()
     {
+        GameManager.Instance.LevelsEnded++;
         var game = GameManager.Instance;
         CancelInvoke();
         game.PauseTimer();

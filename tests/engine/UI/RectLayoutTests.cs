@@ -131,4 +131,20 @@ public class RectLayoutTests
         r.SceneObject.SetActive(true);
         Assert.NotEqual(default, r.ScreenRect);
     }
+
+    [Fact]
+    public void Canvases_lay_out_in_the_safe_area_and_one_that_ignores_it_over_the_whole_window()
+    {
+        var (run, canvas) = UiKit.Screen(1280, 720);
+        using var _ = run;
+        var exit = UiKit.Rect(canvas, "Exit", new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(200, 60), Vector2.Zero);
+        var strip = run.Create("Strip");
+        strip.AddComponent<Canvas>().IgnoreSafeArea = true;
+        var banner = UiKit.Rect(strip, "Banner", new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(728, 90), Vector2.Zero);
+        run.Runtime.Ui.SafeInsets = new Vector4(0, 0, 0, 96);
+        run.Frames(1);
+        UiKit.AssertRect(new Vector4(540, 720 - 96 - 60, 200, 60), exit.ScreenRect);
+        UiKit.AssertRect(new Vector4(276, 630, 728, 90), banner.ScreenRect);
+        Assert.Equal(new Vector2(1280, 624), run.Runtime.Ui.SafeSize);
+    }
 }

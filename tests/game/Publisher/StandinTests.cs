@@ -156,6 +156,8 @@ public sealed class StandinTests : IDisposable
         Assert.Equal(0.5f, _run.Runtime.Time.TimeScale);
         console.Execute("help");
         Assert.Contains(console.Output, l => l.Contains("scene NAME"));
+        console.Execute("ragdoll");
+        Assert.Contains("No player character here to knock down", console.Output);
         console.Execute("scene Nowhere");
         Assert.Contains("No scene 'Nowhere' in the build", console.Output);
         console.Execute("scene SplashScreen");
@@ -182,6 +184,7 @@ public sealed class StandinTests : IDisposable
     {
         var ads = _standins.Ads!;
         Assert.Same(ads, AdMediation.Find(_run.Runtime));
+        ads.LevelsEnded = () => 1;
         Tarn_AdsManager.ShowAdvertisement(2, "Main Menu");
         Tarn_AdsManager.ShowBanner();
         Assert.True(ads.InterstitialShown && ads.BannerShown);
@@ -193,6 +196,58 @@ public sealed class StandinTests : IDisposable
         Tarn_AdsManager.HideBanner();
         Assert.False(ads.BannerShown);
         Assert.Equal("https://ledgerun.example/more-games", ads.LinkToMoreGames());
+    }
+
+    // Every request is made and logged; what shows is paced as real ad services pace themselves.
+    [Fact]
+    public void Interstitials_wait_for_the_first_level_to_end_then_come_at_most_every_three_minutes_and_never_unfocused()
+    {
+        var ads = _standins.Ads!;
+        var ended = 0;
+        ads.LevelsEnded = () => ended;
+        bool Shows()
+        {
+            Tarn_AdsManager.ShowAdvertisement(5, "Game Play - Level : 1");
+            var shown = ads.InterstitialShown;
+            _run.Seconds(ads.Settings.interstitialCloseSeconds + 0.1f);
+            ads.CloseInterstitial();
+            return shown;
+        }
+
+        Assert.False(Shows());
+        Assert.True(_run.Logged("House ads: interstitial for placement 5 not shown (no level has ended yet in this run)"));
+        ended = 1;
+        Assert.True(Shows());
+        Assert.False(Shows());
+        _run.Seconds(ads.Settings.interstitialMinSeconds);
+        _run.Runtime.NotifyFocus(false);
+        Assert.False(Shows());
+        _run.Runtime.NotifyFocus(true);
+        Assert.False(Shows());
+        _run.Seconds(ads.Settings.interstitialFocusSeconds);
+        Assert.True(Shows());
+        Assert.Equal(6, _run.LoggedCount("Show Ad Called ----------> Sequence ID : 5 | Scene : Game Play - Level : 1"));
+    }
+
+    [Fact]
+    public void A_banner_keeps_the_screens_above_it_and_once_closed_stays_closed_for_the_scene()
+    {
+        var ads = _standins.Ads!;
+        _run.LoadText("""{ "objects": [ { "name": "Menu" } ] }""");
+        Tarn_AdsManager.ShowBanner();
+        _run.Frames(2);
+        var inset = _run.Runtime.Ui.SafeInsets.W;
+        Assert.InRange(inset, 90f, 110f);
+        Assert.True(_run.Runtime.Ui.Click("Hide"));
+        _run.Frames(2);
+        Tarn_AdsManager.ShowBanner();
+        _run.Frames(2);
+        Assert.False(ads.BannerShown);
+        Assert.Equal(0f, _run.Runtime.Ui.SafeInsets.W);
+
+        _run.LoadText("""{ "objects": [ { "name": "Next" } ] }""");
+        Tarn_AdsManager.ShowBanner();
+        Assert.True(ads.BannerShown);
     }
 
     [Fact]

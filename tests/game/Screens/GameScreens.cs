@@ -117,7 +117,10 @@ internal sealed class GameScreens : IDisposable
 
     public void Interstitial()
     {
+        // The house ads show interstitials only once a level has ended in the run.
+        GameManager.Instance.LevelsEnded = Math.Max(1, GameManager.Instance.LevelsEnded);
         Ads.ShowInterstitial(0);
+        Assert.True(Ads.InterstitialShown);
         Run.Frames(2);
     }
 

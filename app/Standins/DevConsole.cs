@@ -31,6 +31,7 @@ public sealed class DevConsole : Component
         Console commands:
           scene NAME     load a scene by name or alias
           timescale X    set the global time scale (0 to 100)
+          ragdoll        knock the player character down (the hero or the shooter)
           help           this text
         """;
 
@@ -92,10 +93,31 @@ public sealed class DevConsole : Component
                 }
                 else Say("timescale needs a number from 0 to 100");
                 break;
+            case "ragdoll":
+                Say(KnockDown() ?? "No player character here to knock down");
+                break;
             default:
                 Say(HostLink.Deliver(Runtime, BridgeObject, verb, rest) ? $"Delivered {verb}" : $"Not delivered: {verb} (see the log)");
                 break;
         }
+    }
+
+    /// <summary>Sends the active hero or shooter into its ragdoll, as a hard fall or a blast would.</summary>
+    private string? KnockDown()
+    {
+        foreach (var hero in Runtime.FindObjectsOfType<Ledgerun.Game.HeroCtrl>())
+        {
+            if (!hero.IsActiveAndEnabled) continue;
+            hero.startRagdoll = true;
+            return $"Knocked {hero.Name} down";
+        }
+        foreach (var shooter in Runtime.FindObjectsOfType<Ledgerun.Game.Shooter.PlayerBehaviour>())
+        {
+            if (!shooter.IsActiveAndEnabled || shooter.ragdollh.state != Ledgerun.Game.Shooter.RagdollState.animated) continue;
+            shooter.ToggleRagdoll();
+            return $"Knocked {shooter.Name} down";
+        }
+        return null;
     }
 
     private void Say(string text)

@@ -16,7 +16,8 @@ public sealed class RagdollBones
     private float _lastDt;
     private int _recorded;
     private float _slowFor;
-    private const float MaxLaunchSpeed = 60f, MaxLaunchSpin = 60f, MaxLaunchGap = 2f;
+    /// <summary>Launch limits: the root's speed (a long fall), a limb's speed past the root's (a punch), any bone's spin, and the jump taken for a teleport.</summary>
+    private const float MaxLaunchSpeed = 40f, MaxLimbSpeed = 6f, MaxLaunchSpin = 10f, MaxLaunchGap = 2f;
 
     /// <summary>Takes the bodies in hierarchy order (parents first), whatever order they come in.</summary>
     public RagdollBones(IEnumerable<RigidBody> bodies)
@@ -65,10 +66,13 @@ public sealed class RagdollBones
     /// <summary>
     /// Sets every (already dynamic) body going from its bone's pose now, with the motion between the last two
     /// animated poses plus <paramref name="extraVelocity"/>. A bone that has no two poses yet, or that jumped (its
-    /// character was put somewhere new), starts with the extra velocity alone.
+    /// character was put somewhere new), starts with the extra velocity alone; a limb's speed past the root's, and
+    /// every spin, are held to what a body's own swing reaches, so a snap turn (a mouse flick turns the character at
+    /// once) does not fling the limbs.
     /// </summary>
     public void Launch(Vector3 extraVelocity)
     {
+        var rootVelocity = Vector3.Zero;
         for (var i = 0; i < _bodies.Length; i++)
         {
             var body = _bodies[i];
@@ -78,8 +82,9 @@ public sealed class RagdollBones
             if (_recorded >= 2 && Vector3.DistanceSquared(t.Position, _lastPosition[i]) < MaxLaunchGap * MaxLaunchGap)
             {
                 velocity = (_lastPosition[i] - _previousPosition[i]) / _lastDt;
-                spin = AngularVelocity(_previousRotation[i], _lastRotation[i], _lastDt);
-                if (velocity.Length() > MaxLaunchSpeed || spin.Length() > MaxLaunchSpin) velocity = spin = Vector3.Zero;
+                spin = Clamp(AngularVelocity(_previousRotation[i], _lastRotation[i], _lastDt), MaxLaunchSpin);
+                if (i == 0) rootVelocity = velocity = Clamp(velocity, MaxLaunchSpeed);
+                else velocity = rootVelocity + Clamp(velocity - rootVelocity, MaxLimbSpeed);
             }
             // The body was following the animation a step behind; it starts where the bone is drawn now.
             body.Position = t.Position;
@@ -92,6 +97,12 @@ public sealed class RagdollBones
             foreach (var joint in _bodies[i].Joints)
                 if (joint.Body == _bodies[i]) joint.AnchorWhereItIs();
         _slowFor = 0f;
+    }
+
+    private static Vector3 Clamp(Vector3 v, float max)
+    {
+        var length = v.Length();
+        return length > max ? v * (max / length) : v;
     }
 
     /// <summary>The world angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>

@@ -99,6 +99,23 @@ public class HeroRagdollTests
     }
 
     [Fact]
+    public void A_snap_turn_just_before_the_fall_does_not_fling_the_limbs()
+    {
+        using var s = OnOwnGround();
+        var bodies = new RagdollWatch(s.HeroObject).Bodies;
+        // A mouse flick turns the hero a quarter turn between two drawn frames: the hands sweep half a metre.
+        s.Hero.Rotation = Rotation.Euler(0f, 120f, 0f);
+        s.Run.Frames(1);
+        var pelvis = s.Ctrl.rootBone!.Position;
+        s.Ctrl.StartRagdoll();
+        // A limb's own swing past the pelvis, the 3 m/s toss down, and no more.
+        Assert.All(bodies, b => Assert.True(b.Velocity.Length() < 9.5f, $"{b.Name} launched at {b.Velocity.Length():0.0} m/s"));
+        s.Run.Seconds(2f);
+        var moved = s.Ctrl.rootBone!.Position - pelvis;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 1.5f, $"the body landed {moved} from where it stood");
+    }
+
+    [Fact]
     public void Standing_up_blends_from_the_lying_pose_with_no_bone_snapping()
     {
         using var s = OnOwnGround();
@@ -149,6 +166,17 @@ public class HeroRagdollTests
         Assert.True(s.Position.X <= face - radius + 0.01f, $"capsule at x {s.Position.X}, the wall's face at {face}");
         Assert.Equal(Ground.Y, s.Position.Y, 2);
         Assert.True(Vector2.Distance(new(s.Position.X, s.Position.Z), new(lay.X, lay.Z)) < 1.05f, $"stood up at {s.Position}, lay at {lay}");
+    }
+
+    [Fact]
+    public void The_developer_console_knocks_the_hero_down()
+    {
+        using var s = OnOwnGround();
+        var console = s.Run.Create("Console").AddComponent<Ledgerun.App.Standins.DevConsole>();
+        console.Execute("ragdoll");
+        Assert.Contains("Knocked Hero down", console.Output);
+        s.Run.Frames(2);
+        Assert.Equal(BaseState.PhysX, s.Ctrl.baseState);
     }
 
     [Fact]

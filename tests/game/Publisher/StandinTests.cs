@@ -156,6 +156,8 @@ public sealed class StandinTests : IDisposable
         Assert.Equal(0.5f, _run.Runtime.Time.TimeScale);
         console.Execute("help");
         Assert.Contains(console.Output, l => l.Contains("scene NAME"));
+        console.Execute("ragdoll");
+        Assert.Contains("No player character here to knock down", console.Output);
         console.Execute("scene Nowhere");
         Assert.Contains("No scene 'Nowhere' in the build", console.Output);
         console.Execute("scene SplashScreen");

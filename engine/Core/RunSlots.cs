@@ -14,6 +14,18 @@ public sealed class RunSlots
     public T? Get<T>() where T : class => _slots.TryGetValue(typeof(T), out var v) ? (T?)v : null;
     public void Set<T>(T? value) where T : class => _slots[typeof(T)] = value;
 
+    /// <summary>
+    /// As <see cref="GetOrCreate{T}(Func{T})"/>, with what the maker needs passed in: a maker that captures it is a
+    /// new closure at every call, even when the slot is filled, and slots are read every frame.
+    /// </summary>
+    public T GetOrCreate<T, TState>(TState state, Func<TState, T> create) where T : class
+    {
+        if (_slots.TryGetValue(typeof(T), out var v) && v != null) return (T)v;
+        var made = create(state);
+        _slots[typeof(T)] = made;
+        return made;
+    }
+
     public T GetOrCreate<T>(Func<T> create) where T : class
     {
         if (_slots.TryGetValue(typeof(T), out var v) && v != null) return (T)v;

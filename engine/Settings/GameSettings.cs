@@ -35,7 +35,7 @@ public sealed class GameSettings
     }
 
     /// <summary>The run's settings, read from the data folder the first time they are asked for.</summary>
-    public static GameSettings Of(Runtime runtime) => runtime.Slots.GetOrCreate(() => Load(runtime, reset: false));
+    public static GameSettings Of(Runtime runtime) => runtime.Slots.GetOrCreate(runtime, static r => Load(r, reset: false));
 
     /// <summary>The settings of the run on this thread (null outside a run).</summary>
     public static GameSettings? Current => Runtime.Current is { } r ? Of(r) : null;

@@ -19,7 +19,7 @@ public sealed class ColourVisionPalette
     private ColourVisionPalette() { }
 
     /// <summary>The run's palettes, read from content once.</summary>
-    public static ColourVisionPalette Of(Runtime runtime) => runtime.Slots.GetOrCreate(() => Load(runtime));
+    public static ColourVisionPalette Of(Runtime runtime) => runtime.Slots.GetOrCreate(runtime, static r => Load(r));
 
     /// <summary>The colour for <paramref name="role"/> under <paramref name="mode"/> (the "off" one when the mode has none).</summary>
     public Color Role(string role, ColourVision mode) =>

@@ -40,7 +40,7 @@ public sealed class LevelRecords
     }
 
     /// <summary>The run's records, read from its data folder the first time they are asked for.</summary>
-    public static LevelRecords Of(Runtime runtime) => runtime.Slots.GetOrCreate(() => new LevelRecords(runtime.App.DataDirectory, runtime.Log));
+    public static LevelRecords Of(Runtime runtime) => runtime.Slots.GetOrCreate(runtime, static r => new LevelRecords(r.App.DataDirectory, r.Log));
 
     /// <summary>The key of built-in level <paramref name="level"/> (from 1).</summary>
     public static string LevelKey(int level) => "level" + level.ToString(CultureInfo.InvariantCulture);

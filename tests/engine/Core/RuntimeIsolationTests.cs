@@ -70,3 +70,17 @@ public class RuntimeIsolationTests
         Assert.Equal("B: frame 200, space False, counted 200", linesB[^1]);
     }
 }
+
+public class RunSlotReadTests
+{
+    /// <summary>Slots are read every frame (the settings by the on-screen controls, for one): a read of a filled slot allocates nothing.</summary>
+    [Fact]
+    public void Reading_the_run_s_settings_allocates_nothing_once_they_exist()
+    {
+        using var run = new Ledgerun.Engine.Testing.TestRun();
+        var first = GameSettings.Of(run.Runtime);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Assert.Same(first, GameSettings.Of(run.Runtime));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

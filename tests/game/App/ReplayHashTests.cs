@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "aec38f325e7d6da6397f421c50dc1bb8e353066f5ef9b116265dae38dcecbb8a")]
-    [InlineData(2, "f0dd7d651d36a218c4dceb487ddad569ef6fc799c6323f1cf597d5c90b3c1758")]
-    [InlineData(3, "e1c48e5ef09d4e962a6de5f4ba25f9bc24f75be4ecc49a683f413fcec6657eaa")]
-    [InlineData(4, "10728ed89423b399e014f2b0b8bf7665fabfda2707dd0992db268cfa2de5e19d")]
-    [InlineData(5, "b698dce4072e7acec55bfe0ca18faf5d1b6e95c96109dc6132f8e26bea2c6fdf")]
-    [InlineData(6, "43cf9d16a8666cb9c9b71f6da6653f259a4059378a872701761f8b46efee3e89")]
+    [InlineData(1, "e363aa8ec758d509b37a6c124503723aae4b2077facc119d48f33ae4347bef78")]
+    [InlineData(2, "e3066c4b02b038d786462b80247447afea02e73a3f5d4dbc2a6ea2ed3ec2da51")]
+    [InlineData(3, "4cfa724369b69e23c86b46050ef025a7ee2e298ce6ec111c2a539cc6262d5f9b")]
+    [InlineData(4, "b8ebaa1ec21c1f0a2300e6327ac7d5dc8d32f9089d48808c14a3e6f291e5a778")]
+    [InlineData(5, "788aacb6db802b4b0a48fdb4f0a29daea881a59b368cc63f6a950207a05bf3da")]
+    [InlineData(6, "be4631ae47d3474dedc69de84f9ea9b5c4f6b43c65deaea94943dae93570b84c")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

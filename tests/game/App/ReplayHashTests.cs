@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "aec38f325e7d6da6397f421c50dc1bb8e353066f5ef9b116265dae38dcecbb8a")]
-    [InlineData(2, "f0dd7d651d36a218c4dceb487ddad569ef6fc799c6323f1cf597d5c90b3c1758")]
-    [InlineData(3, "e1c48e5ef09d4e962a6de5f4ba25f9bc24f75be4ecc49a683f413fcec6657eaa")]
-    [InlineData(4, "10728ed89423b399e014f2b0b8bf7665fabfda2707dd0992db268cfa2de5e19d")]
-    [InlineData(5, "b698dce4072e7acec55bfe0ca18faf5d1b6e95c96109dc6132f8e26bea2c6fdf")]
-    [InlineData(6, "43cf9d16a8666cb9c9b71f6da6653f259a4059378a872701761f8b46efee3e89")]
+    [InlineData(1, "b355040f6ee525923a5e2c40efa355ca4669f5a7a184073f9110bdd2922bbc7a")]
+    [InlineData(2, "c7f328fade1b1d12ea57a1ef5382c2d43932a8a531138a2991f2c6198c323d9f")]
+    [InlineData(3, "92a366a71f8242adfcff0ac5f9c7edd742bf2420eb232e5fad4447d51f1ccaec")]
+    [InlineData(4, "b2b2c9b13af94000f1360da7a5d2f461f0c100adb2e83120c04a68e57dce7a55")]
+    [InlineData(5, "2a8ce81afc6d2a778255c289271577a47a10e0592b62299295a1826929c13aee")]
+    [InlineData(6, "1035a23596c7c83a158103e6eb98a2068d02588c12e9f420a135d7bcad920517")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

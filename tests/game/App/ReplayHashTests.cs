@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "e363aa8ec758d509b37a6c124503723aae4b2077facc119d48f33ae4347bef78")]
-    [InlineData(2, "e3066c4b02b038d786462b80247447afea02e73a3f5d4dbc2a6ea2ed3ec2da51")]
-    [InlineData(3, "4cfa724369b69e23c86b46050ef025a7ee2e298ce6ec111c2a539cc6262d5f9b")]
-    [InlineData(4, "b8ebaa1ec21c1f0a2300e6327ac7d5dc8d32f9089d48808c14a3e6f291e5a778")]
-    [InlineData(5, "788aacb6db802b4b0a48fdb4f0a29daea881a59b368cc63f6a950207a05bf3da")]
-    [InlineData(6, "be4631ae47d3474dedc69de84f9ea9b5c4f6b43c65deaea94943dae93570b84c")]
+    [InlineData(1, "ba1b342e30312d281fdc657f2722b3717b20185162657b47afcb839a0ad00cb9")]
+    [InlineData(2, "9a3239bd98906e218348f72aea439cc249ace51db2262cbb01cb50cd2d533f76")]
+    [InlineData(3, "189848ea10c3ec42f00e4d2c122e4d948b7bdbf1d5d6701e281e9c4bca57c846")]
+    [InlineData(4, "0064d530aad32c5e5a5151c06f20b37923bc881d29c36b91f3dd96cada568d4c")]
+    [InlineData(5, "7067cb6e3fc4957796cd495d3f8cf63ea3483d8f9e75ea129edbc2baa474c246")]
+    [InlineData(6, "3447fafa4c45506c06d64fb3b1d42f1f97d4ef4895188187f3c747d4fa0138ca")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

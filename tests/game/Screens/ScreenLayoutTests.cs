@@ -42,6 +42,7 @@ public abstract class ScreenLayoutTests
         ["Play: leave"] = ("GamePlay", g => { g.Click("PauseButton"); g.Click("PauseMenuButton"); }),
         ["Play: split"] = ("GamePlay", g => g.Split()),
         ["Play: won"] = ("GamePlay", g => g.Win()),
+        ["Play: won with an assist"] = ("GamePlay", g => { g.Assist(); g.Win(); }),
         ["Play: won the last level"] = ("GamePlay@6", g => g.Win(level: 6)),
         ["Play: lost"] = ("GamePlay", g => g.Lose()),
         ["Play: lost, on-screen buttons on"] = ("GamePlay", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.Lose(); }),

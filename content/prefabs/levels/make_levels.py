@@ -409,7 +409,7 @@ def patch_gameplay():
          "mudBarBG": {"ref": hud + "Exposure/MudBarBG"}, "mudBar": {"ref": hud + "Exposure/MudBar"},
          "mudSplash": {"ref": hud + "MudSplash"}, "bloodSplash": {"ref": hud + "BloodSplash"}},
         {"type": "PowerUp", "gameControllerObj": {"ref": "GameController", "component": "Tarn_GameController"},
-         "buttonsControls": [{"ref": hud + "ActionButtons/%sButton" % n, "component": "Image"} for n in ("Climb", "Crouch", "Jump", "Punch", "Kick")]},
+         "buttonsControls": [{"ref": hud + "ActionButtons/%sButton" % n, "component": "Image"} for n in ("Climb", "Sneak", "Jump", "Punch", "Kick")]},
     ]})
     # Beside the controller, a painter repaints the hazards, the beacons and the HUD in the player's colour-vision palette.
     gc = by_name["GameController"]["components"]

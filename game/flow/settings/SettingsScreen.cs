@@ -201,7 +201,8 @@ public sealed partial class SettingsScreen : Component
         // The press that opened the wait (Enter, a click) is not the answer.
         if (Time.FrameCount <= _captureFrame) return;
         var input = Input;
-        if (input.GetKeyDown(Key.Escape) || (!_capturePad && input.GetKeyDown(Key.PadStart)))
+        // The pad's Start also holds Escape (a key alias): only the keyboard's own Escape cancels a wait for a pad button.
+        if (input.GetDeviceKeyDown(Key.Escape) || (!_capturePad && input.GetDeviceKeyDown(Key.PadStart)))
         {
             EndCapture("Cancelled");
             return;

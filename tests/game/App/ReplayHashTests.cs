@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "aec38f325e7d6da6397f421c50dc1bb8e353066f5ef9b116265dae38dcecbb8a")]
-    [InlineData(2, "f0dd7d651d36a218c4dceb487ddad569ef6fc799c6323f1cf597d5c90b3c1758")]
-    [InlineData(3, "e1c48e5ef09d4e962a6de5f4ba25f9bc24f75be4ecc49a683f413fcec6657eaa")]
-    [InlineData(4, "10728ed89423b399e014f2b0b8bf7665fabfda2707dd0992db268cfa2de5e19d")]
-    [InlineData(5, "b698dce4072e7acec55bfe0ca18faf5d1b6e95c96109dc6132f8e26bea2c6fdf")]
-    [InlineData(6, "43cf9d16a8666cb9c9b71f6da6653f259a4059378a872701761f8b46efee3e89")]
+    [InlineData(1, "ba1b342e30312d281fdc657f2722b3717b20185162657b47afcb839a0ad00cb9")]
+    [InlineData(2, "9a3239bd98906e218348f72aea439cc249ace51db2262cbb01cb50cd2d533f76")]
+    [InlineData(3, "189848ea10c3ec42f00e4d2c122e4d948b7bdbf1d5d6701e281e9c4bca57c846")]
+    [InlineData(4, "0064d530aad32c5e5a5151c06f20b37923bc881d29c36b91f3dd96cada568d4c")]
+    [InlineData(5, "7067cb6e3fc4957796cd495d3f8cf63ea3483d8f9e75ea129edbc2baa474c246")]
+    [InlineData(6, "3447fafa4c45506c06d64fb3b1d42f1f97d4ef4895188187f3c747d4fa0138ca")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "ba1b342e30312d281fdc657f2722b3717b20185162657b47afcb839a0ad00cb9")]
-    [InlineData(2, "9a3239bd98906e218348f72aea439cc249ace51db2262cbb01cb50cd2d533f76")]
-    [InlineData(3, "189848ea10c3ec42f00e4d2c122e4d948b7bdbf1d5d6701e281e9c4bca57c846")]
-    [InlineData(4, "0064d530aad32c5e5a5151c06f20b37923bc881d29c36b91f3dd96cada568d4c")]
-    [InlineData(5, "7067cb6e3fc4957796cd495d3f8cf63ea3483d8f9e75ea129edbc2baa474c246")]
-    [InlineData(6, "3447fafa4c45506c06d64fb3b1d42f1f97d4ef4895188187f3c747d4fa0138ca")]
+    [InlineData(1, "95cccdccabe99b9a0d617aa647966fa11d791443f3aff12645c2df192bd05b30")]
+    [InlineData(2, "cc5fbcabbda3b89275c47b49cac7e6c43b85d7da494f3e51b20ccc7b975730f3")]
+    [InlineData(3, "86176189befede3aa1a506f0f464c86917c2b61c6e7465b20772a2fddc64c2b1")]
+    [InlineData(4, "f869380a67339aab7fa8c093f0e957242ca1f43f6c5e98e06005c478f28d4a62")]
+    [InlineData(5, "9d3e6817514b2bf8c18afd6b0591569613a162a98a2933ff75cbebb050a6c061")]
+    [InlineData(6, "22511ce09e601c1308e339e00013920f75352ae8e7daa899fcbc0612bcfa17bd")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

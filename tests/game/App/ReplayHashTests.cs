@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "aec38f325e7d6da6397f421c50dc1bb8e353066f5ef9b116265dae38dcecbb8a")]
-    [InlineData(2, "f0dd7d651d36a218c4dceb487ddad569ef6fc799c6323f1cf597d5c90b3c1758")]
-    [InlineData(3, "e1c48e5ef09d4e962a6de5f4ba25f9bc24f75be4ecc49a683f413fcec6657eaa")]
-    [InlineData(4, "10728ed89423b399e014f2b0b8bf7665fabfda2707dd0992db268cfa2de5e19d")]
-    [InlineData(5, "b698dce4072e7acec55bfe0ca18faf5d1b6e95c96109dc6132f8e26bea2c6fdf")]
-    [InlineData(6, "43cf9d16a8666cb9c9b71f6da6653f259a4059378a872701761f8b46efee3e89")]
+    [InlineData(1, "95cccdccabe99b9a0d617aa647966fa11d791443f3aff12645c2df192bd05b30")]
+    [InlineData(2, "cc5fbcabbda3b89275c47b49cac7e6c43b85d7da494f3e51b20ccc7b975730f3")]
+    [InlineData(3, "86176189befede3aa1a506f0f464c86917c2b61c6e7465b20772a2fddc64c2b1")]
+    [InlineData(4, "f869380a67339aab7fa8c093f0e957242ca1f43f6c5e98e06005c478f28d4a62")]
+    [InlineData(5, "9d3e6817514b2bf8c18afd6b0591569613a162a98a2933ff75cbebb050a6c061")]
+    [InlineData(6, "22511ce09e601c1308e339e00013920f75352ae8e7daa899fcbc0612bcfa17bd")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

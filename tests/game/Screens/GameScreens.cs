@@ -73,6 +73,14 @@ internal sealed class GameScreens : IDisposable
         Run.Seconds(4f);
     }
 
+    /// <summary>Turns on an assist (half drain), so a win says it is assisted and earns no medal: the result's longest texts.</summary>
+    public void Assist()
+    {
+        var settings = GameSettings.Of(Runtime);
+        settings.Assist.Drain = 50;
+        settings.Commit();
+    }
+
     /// <summary>
     /// Level 1 again after a best run slower than any a player would make (its splits give the widest text), and
     /// its first beacon reached: the split flashes.
@@ -96,7 +104,7 @@ internal sealed class GameScreens : IDisposable
     /// <summary>Shows the level's longest control hint in the HUD's hint band, as its trigger would.</summary>
     public void LongestHint()
     {
-        var hint = Runtime.FindObjectsOfType<ControlHint>().Select(h => h.hint).MaxBy(h => h.Length)!;
+        var hint = Runtime.FindObjectsOfType<ControlHint>().Select(h => KeyPrompt.Expand(h.hint, Runtime.Input)).MaxBy(h => h.Length)!;
         var band = Runtime.AllObjects().First(o => o.Name == ControlHint.HintObjectName);
         band.GetComponentInChildren<Text>(includeInactive: true)!.Value = hint;
         band.SetActive(true);

@@ -169,7 +169,7 @@ public class ShooterInLevelTests
         Assert.True(behaviour.crouch, "the third press should leave the shooter crouching");
         var wetFor = time.TimeSinceStart - entered;
         Assert.InRange(hazards.waterBarCount, 0.05f * MathF.Floor(wetFor), 0.05f * (1 + MathF.Floor(wetFor)) + 1e-4f);
-        Assert.True(hazards.waterSplash.ActiveSelf);
+        Assert.True(hazards.waterSplash!.ActiveSelf);
         Assert.False(l.Ui.LevelFailed!.ActiveSelf);
         Assert.Null(GameManager.Instance.GameStatus);
     }

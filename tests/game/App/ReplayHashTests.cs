@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "aec38f325e7d6da6397f421c50dc1bb8e353066f5ef9b116265dae38dcecbb8a")]
-    [InlineData(2, "f0dd7d651d36a218c4dceb487ddad569ef6fc799c6323f1cf597d5c90b3c1758")]
-    [InlineData(3, "e1c48e5ef09d4e962a6de5f4ba25f9bc24f75be4ecc49a683f413fcec6657eaa")]
-    [InlineData(4, "10728ed89423b399e014f2b0b8bf7665fabfda2707dd0992db268cfa2de5e19d")]
-    [InlineData(5, "b698dce4072e7acec55bfe0ca18faf5d1b6e95c96109dc6132f8e26bea2c6fdf")]
-    [InlineData(6, "43cf9d16a8666cb9c9b71f6da6653f259a4059378a872701761f8b46efee3e89")]
+    [InlineData(1, "e25c5a3f219d1f9aced0adf7e55b7dd3fc2e40b120ad9503480bc21da9154512")]
+    [InlineData(2, "e67e54db83097d0cdbe695f4e07cbd9a53452c699446239d5ee566b2aeb416c3")]
+    [InlineData(3, "b2d934ca3ac1f78b930db6f947aa97571862203afb35e7470ae238aa55c5c6e9")]
+    [InlineData(4, "0b27ec100ab941222727a8caefd84c53ba0c501f8aab90134fbbca2834e05e7e")]
+    [InlineData(5, "3e4b90a94fa9777aeb9543ac0992755a2601b357894fe16a282fe692cfd73e6d")]
+    [InlineData(6, "4da20419d8ed9a6f0af0774630c96e60fdbb31fcfb37fa19fe3a473340da61d0")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

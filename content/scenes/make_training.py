@@ -86,14 +86,18 @@ def button(name, label, anchor, size, pos, clicks, accent=False):
 def hud():
     messages = []
     for i, (line, _, _) in enumerate(STEPS, 1):
+        # As wide as the panel less 20 each side, whatever the panel's width (it narrows in portrait).
         messages.append({"name": "Msg%d" % i, "active": False, "components": [
-            rect((0.5, 1), (780, 80), (0, -12)), text("%d/%d   %s" % (i, len(STEPS), line), 26)]})
+            {"type": "RectTransform", "AnchorMin": [0, 1], "AnchorMax": [1, 1], "Pivot": [0.5, 1], "SizeDelta": [-40, 80], "AnchoredPosition": [0, -12]},
+            text("%d/%d   %s" % (i, len(STEPS), line), 26)]})
     messages.append({"name": "Tag", "components": [rect((0, 0), (300, 36), (24, 12), (0, 0)),
                                                    text("Training course", 26, "#FFB02E", "MiddleLeft")]})
     messages.append(button("GotIt", "Got it (Enter)", (1, 0), (230, 44), (-16, 10),
                            [{"target": "GameController", "component": "TrainingCourse", "method": "Acknowledge"}], accent=True))
+    # In portrait: across the window, under the Leave button.
     panel = {"name": "MsgPanel", "active": False, "components": [
-        rect((0.5, 1), (820, 150), (0, -20)), {"type": "Image", "Color": [0.1, 0.11, 0.16, 1], "CornerRadius": 18}],
+        rect((0.5, 1), (820, 150), (0, -20)), {"type": "Image", "Color": [0.1, 0.11, 0.16, 1], "CornerRadius": 18},
+        {"type": "PortraitLayout", "AnchorMin": [0, 1], "AnchorMax": [1, 1], "Pivot": [0.5, 1], "SizeDelta": [-32, 150], "AnchoredPosition": [0, -92]}],
         "children": messages}
     leave = button("LeaveTraining", "Leave (Esc)", (1, 1), (180, 52), (-20, -20),
                    [{"target": "HUD/TrainingComplete", "component": "loading", "method": "Back"}])

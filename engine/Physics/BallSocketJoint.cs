@@ -32,9 +32,7 @@ public sealed class BallSocketJoint : Joint
 
     internal override void Build(World world, JBody connected, JBody own, Vector3 anchor, Vector3 axis, Quaternion ownRotation, List<Constraint> into)
     {
-        var ball = world.CreateConstraint<BallSocket>(connected, own);
-        ball.Initialize(anchor.ToJ());
-        into.Add(ball);
+        into.Add(Point(world, connected, own, anchor));
         var centre = SwingAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(Vector3.Transform(SwingAxis, ownRotation)) : axis;
         if (SwingLimit < 180f)
         {

@@ -10,9 +10,7 @@ public sealed class FixedJoint : Joint
 {
     internal override void Build(World world, JBody connected, JBody own, Vector3 anchor, Vector3 axis, Quaternion ownRotation, List<Constraint> into)
     {
-        var ball = world.CreateConstraint<BallSocket>(connected, own);
-        ball.Initialize(anchor.ToJ());
-        into.Add(ball);
+        into.Add(Point(world, connected, own, anchor));
         var angle = world.CreateConstraint<FixedAngle>(connected, own);
         angle.Initialize();
         into.Add(angle);

@@ -27,9 +27,7 @@ public sealed class HingeJoint : Joint
         var hinge = world.CreateConstraint<HingeAngle>(connected, own);
         hinge.Initialize(axis.ToJ(), LimitMin <= -180f && LimitMax >= 180f ? AngularLimit.Full : Degrees(LimitMin, LimitMax));
         into.Add(hinge);
-        var ball = world.CreateConstraint<BallSocket>(connected, own);
-        ball.Initialize(anchor.ToJ());
-        into.Add(ball);
+        into.Add(Point(world, connected, own, anchor));
         AddFriction(world, connected, own, axis, into);
     }
 

@@ -143,6 +143,21 @@ public abstract class Joint : Component, IValidatedOnLoad
     /// </summary>
     internal abstract void Build(World world, JBody connected, JBody own, Vector3 anchor, Vector3 axis, Quaternion ownRotation, List<Constraint> into);
 
+    /// <summary>
+    /// The point constraint every joint but the distance limit holds. A chain of light bodies landing hard pulls
+    /// its points apart: corrected at Jitter2's default rate (0.2 of the error a sub-step) the hero's knee opened
+    /// 18 mm in a 10 m fall and rested 0.4 mm apart; at 0.6, 13 mm and 0.3 mm.
+    /// </summary>
+    private protected static BallSocket Point(World world, JBody connected, JBody own, Vector3 anchor)
+    {
+        var ball = world.CreateConstraint<BallSocket>(connected, own);
+        ball.Initialize(anchor.ToJ());
+        ball.Bias = PointBias;
+        return ball;
+    }
+
+    private const float PointBias = 0.6f;
+
     /// <summary>False for joints without an angular zero, which are made where the bodies stand.</summary>
     internal virtual bool NeedsZeroPose => true;
 

@@ -30,7 +30,7 @@ public sealed class ADCanvasInfo : NativeAdPanel
     public RectTransform? Card;
 
     private RectTransform? _dock;
-    private Vector2 _dockedFor;
+    private Vector4 _dockedAt;
     private (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector3 Scale) _designed;
 
     public ADCanvasInfo() : base("reportAdShow", "reportAdClick", "startDownload", "reportAdclose", tracesDownloads: true) { }
@@ -56,7 +56,7 @@ public sealed class ADCanvasInfo : NativeAdPanel
     public void DockInto(RectTransform? slot)
     {
         _dock = slot;
-        _dockedFor = default;
+        _dockedAt = default;
         if (slot == null && Card != null)
         {
             Card.AnchorMin = _designed.AnchorMin;
@@ -68,10 +68,11 @@ public sealed class ADCanvasInfo : NativeAdPanel
         else FitDock();
     }
 
-    // The slot keeps its place on screen until the window changes size, so the card follows only then.
+    // The card follows its slot when the slot moves: the window changed size, or the dialog it docks on was laid
+    // out anew (for a portrait window, once the dialog's own portrait place applies).
     protected override void OnFrame()
     {
-        if (_dock != null && IsShowing && _dockedFor != Runtime.ScreenSize) FitDock();
+        if (_dock != null && IsShowing && _dock.IsAlive && _dockedAt != _dock.ScreenRect) FitDock();
     }
 
     private void FitDock()
@@ -82,12 +83,14 @@ public sealed class ADCanvasInfo : NativeAdPanel
         var scale = canvas.ScaleFactor;
         if (slot.Z <= 0f || slot.W <= 0f || scale <= 0f || Card.SizeDelta.X <= 0f || Card.SizeDelta.Y <= 0f) return;
         var screen = Runtime.ScreenSize;
-        _dockedFor = screen;
+        _dockedAt = slot;
         // Whole card inside the slot, centred; canvas units are pixels / scale, counted up from the bottom.
         var k = MathF.Min(slot.Z / (Card.SizeDelta.X * scale), slot.W / (Card.SizeDelta.Y * scale));
         Card.AnchorMin = Card.AnchorMax = Vector2.Zero;
         Card.Pivot = new Vector2(0.5f, 0.5f);
-        Card.AnchoredPosition = new Vector2(slot.X + slot.Z / 2f, screen.Y - (slot.Y + slot.W / 2f)) / scale;
+        // The canvas starts at the safe area's bottom left (above a banner), unless it spans the whole window.
+        var insets = canvas.IgnoreSafeArea ? Vector4.Zero : Runtime.Ui.SafeInsets;
+        Card.AnchoredPosition = new Vector2(slot.X + slot.Z / 2f - insets.X, screen.Y - insets.W - (slot.Y + slot.W / 2f)) / scale;
         Card.Transform.LocalScale = new Vector3(k, k, 1f);
     }
 

@@ -27,6 +27,7 @@ internal sealed class RagdollWatch
     public int JointCount => _joints.Length;
     public int BoneCount => _boxes.Length;
     public float PeakGap { get; private set; }
+    public string PeakGapAt { get; private set; } = "";
     public float PeakOverrun { get; private set; }
     public string PeakAt { get; private set; } = "";
 
@@ -40,7 +41,7 @@ internal sealed class RagdollWatch
     {
         foreach (var j in _joints)
         {
-            PeakGap = MathF.Max(PeakGap, GapOf(j));
+            if (GapOf(j) > PeakGap) { PeakGap = GapOf(j); PeakGapAt = j.SceneObject.Name; }
             var over = OverrunOf(j);
             if (over <= PeakOverrun) continue;
             PeakOverrun = over;

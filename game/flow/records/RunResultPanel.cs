@@ -38,7 +38,10 @@ public sealed class RunResultPanel : Component
             return;
         }
         if (RunTime != null) RunTime.Value = "Time " + RecordText.Time(o.Time) + (o.Assisted ? " (assisted)" : "");
-        if (Best != null) Best.Value = o.Best is { } best ? "Best " + RecordText.Time(best) : "Best: none yet";
+        // A new record is the time beside it, so the best shown is the one it beat.
+        if (Best != null)
+            Best.Value = o.NewRecord && o.PreviousBest is { } beaten ? "Old best " + RecordText.Time(beaten)
+                : o.Best is { } best ? "Best " + RecordText.Time(best) : "Best: none yet";
         if (Medal != null) Medal.Value = o.Assisted ? "No medal with assists on" : MedalName(o.Medal);
         if (MedalIcon != null)
         {

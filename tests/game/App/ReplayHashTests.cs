@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "e25c5a3f219d1f9aced0adf7e55b7dd3fc2e40b120ad9503480bc21da9154512")]
-    [InlineData(2, "e67e54db83097d0cdbe695f4e07cbd9a53452c699446239d5ee566b2aeb416c3")]
-    [InlineData(3, "b2d934ca3ac1f78b930db6f947aa97571862203afb35e7470ae238aa55c5c6e9")]
-    [InlineData(4, "0b27ec100ab941222727a8caefd84c53ba0c501f8aab90134fbbca2834e05e7e")]
-    [InlineData(5, "3e4b90a94fa9777aeb9543ac0992755a2601b357894fe16a282fe692cfd73e6d")]
-    [InlineData(6, "4da20419d8ed9a6f0af0774630c96e60fdbb31fcfb37fa19fe3a473340da61d0")]
+    [InlineData(1, "b355040f6ee525923a5e2c40efa355ca4669f5a7a184073f9110bdd2922bbc7a")]
+    [InlineData(2, "c7f328fade1b1d12ea57a1ef5382c2d43932a8a531138a2991f2c6198c323d9f")]
+    [InlineData(3, "92a366a71f8242adfcff0ac5f9c7edd742bf2420eb232e5fad4447d51f1ccaec")]
+    [InlineData(4, "b2b2c9b13af94000f1360da7a5d2f461f0c100adb2e83120c04a68e57dce7a55")]
+    [InlineData(5, "2a8ce81afc6d2a778255c289271577a47a10e0592b62299295a1826929c13aee")]
+    [InlineData(6, "1035a23596c7c83a158103e6eb98a2068d02588c12e9f420a135d7bcad920517")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

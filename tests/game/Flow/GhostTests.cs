@@ -25,6 +25,16 @@ public sealed class GhostTests : IDisposable
     }
 
     /// <summary>The hero's visible parts in world space, as the ghost lays them out: renderer order, each mesh's drawn corners.</summary>
+    /// <summary>
+    /// The state hash with the win dialog's new-record mark put down first: the first run set the record and the
+    /// second only tied it, which is the one thing meant to differ.
+    /// </summary>
+    private static string WorldHash(LevelPlay level)
+    {
+        foreach (var panel in level.Run.Runtime.FindObjectsOfType<RunResultPanel>()) panel.NewRecord?.SetActive(false);
+        return StateHash.Of(level.Run.Runtime);
+    }
+
     private static List<Vector3> HeroCorners(SceneObject hero)
     {
         var corners = new List<Vector3>();
@@ -49,7 +59,7 @@ public sealed class GhostTests : IDisposable
             Assert.False(first.Ghost.Showing, "a ghost showed before any run was won");
             firstTime = first.Controller.Outcome!.Time;
             Assert.True(first.Controller.Outcome.NewRecord);
-            firstHash = StateHash.Of(first.Run.Runtime);
+            firstHash = WorldHash(first);
         }
         var ghostFile = new LevelRecords(_dir, new Log { ToConsole = false }).GhostPath("level1", 1);
         Assert.True(File.Exists(ghostFile));
@@ -83,7 +93,7 @@ public sealed class GhostTests : IDisposable
         // It never touched anything: the run went exactly as the first, to the same time and the same state.
         Assert.Equal(firstTime, second.Controller.Outcome!.Time);
         Assert.False(second.Controller.Outcome.NewRecord);
-        Assert.Equal(firstHash, StateHash.Of(second.Run.Runtime));
+        Assert.Equal(firstHash, WorldHash(second));
     }
 
     [Fact]

@@ -54,6 +54,8 @@ public class RunResultPanelTests
     {
         var gold = Win(1.9f);
         Assert.Equal(("Gold medal", "The best medal there is", true), (gold.Medal, gold.Next, gold.Record));
+        var beat = Win(1.9f, earlierBest: 3f);
+        Assert.Equal(("Old best 0:03.00", "Gold medal", true), (beat.Best, beat.Medal, beat.Record));
         var helped = Win(1.9f, earlierBest: 3f, assisted: true);
         Assert.Equal(("Time 0:01.90 (assisted)", "Best 0:03.00", "No medal with assists on", "", false, false),
             (helped.Time, helped.Best, helped.Medal, helped.Next, helped.Record, helped.Icon));

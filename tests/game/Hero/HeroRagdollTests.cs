@@ -65,7 +65,7 @@ public class HeroRagdollTests
         var rested = s.Run.Runtime.Time.TimeSinceStart - limp;
 
         Assert.True(stood, $"still down after {rested:0.0} s");
-        Assert.True(watch.PeakGap < 0.02f, $"joint anchors {watch.PeakGap * 1000f:0.0} mm apart");
+        Assert.True(watch.PeakGap < 0.02f, $"{watch.PeakGapAt}: joint anchors {watch.PeakGap * 1000f:0.0} mm apart");
         Assert.True(watch.PeakOverrun < 8f, $"{watch.PeakAt} {watch.PeakOverrun:0.0} degrees past its limit");
         Assert.True(atRest.gap < 0.001f, $"at rest, anchors {atRest.gap * 1000f:0.00} mm apart");
         Assert.True(atRest.overrun < 1f, $"at rest, {atRest.overrun:0.00} degrees past a limit");

@@ -73,6 +73,14 @@ internal sealed class GameScreens : IDisposable
         Run.Seconds(4f);
     }
 
+    /// <summary>Turns on an assist (half drain), so a win says it is assisted and earns no medal: the result's longest texts.</summary>
+    public void Assist()
+    {
+        var settings = GameSettings.Of(Runtime);
+        settings.Assist.Drain = 50;
+        settings.Commit();
+    }
+
     /// <summary>
     /// Level 1 again after a best run slower than any a player would make (its splits give the widest text), and
     /// its first beacon reached: the split flashes.

@@ -51,7 +51,7 @@ public class ExplosionTests
             rig.Frames(1);
             watch.Sample();
         }
-        Assert.True(watch.PeakGap < 0.02f, $"joint anchors {watch.PeakGap * 1000f:0.0} mm apart");
+        Assert.True(watch.PeakGap < 0.02f, $"{watch.PeakGapAt}: joint anchors {watch.PeakGap * 1000f:0.0} mm apart");
         Assert.True(watch.PeakOverrun < 8f, $"{watch.PeakAt} {watch.PeakOverrun:0.0} degrees past its limit");
         // Thrown away from the blast, the body lies on the ground: pelvis and head down (standing, 0.95 and 1.63).
         Assert.True(rig.Hips.Position.X < -1f, $"hips at {rig.Hips.Position}");

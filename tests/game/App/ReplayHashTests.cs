@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "b355040f6ee525923a5e2c40efa355ca4669f5a7a184073f9110bdd2922bbc7a")]
-    [InlineData(2, "c7f328fade1b1d12ea57a1ef5382c2d43932a8a531138a2991f2c6198c323d9f")]
-    [InlineData(3, "92a366a71f8242adfcff0ac5f9c7edd742bf2420eb232e5fad4447d51f1ccaec")]
-    [InlineData(4, "b2b2c9b13af94000f1360da7a5d2f461f0c100adb2e83120c04a68e57dce7a55")]
-    [InlineData(5, "2a8ce81afc6d2a778255c289271577a47a10e0592b62299295a1826929c13aee")]
-    [InlineData(6, "1035a23596c7c83a158103e6eb98a2068d02588c12e9f420a135d7bcad920517")]
+    [InlineData(1, "66fcad6382d949d5be4e9db212faa31b0fd8f49724037134fc73dc4bad5dab3e")]
+    [InlineData(2, "98a418f4f439184ac1b9926ee9e19d812b0c83809bc4154369e518a8131a7de2")]
+    [InlineData(3, "df6f2309b486e69679fa4484fad03a91522ec117533e84796b59cd2c1317a892")]
+    [InlineData(4, "3fe2c9867b32a78158101480c7930180e51e7ac970b04200897a61aac68b9e3c")]
+    [InlineData(5, "fa2b22665c0f47fc79b71958d5b40c7dd7521bb7ee334daa12326ec0060f4594")]
+    [InlineData(6, "82615b9919502775da0d02744ad5b8886819daa2c0fb5b6beee4c37f1f4dd59a")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -7,12 +7,6 @@ namespace Ledgerun.App;
 /// <summary>Wires a backend to the game and runs the main loop. Exit codes: 0 normal end, 1 start-up failure, 2 bad arguments.</summary>
 public static class Boot
 {
-#if DEBUG
-    private const bool ConsoleByDefault = true;
-#else
-    private const bool ConsoleByDefault = false;
-#endif
-
     /// <param name="desktopBackend">Makes the window backend from the command line; null in a build (or a test) without one.</param>
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, Func<CommandLine, IBackend>? desktopBackend = null)
     {
@@ -122,7 +116,7 @@ public static class Boot
                 stderr.WriteLine("Ledgerun: the scene list (content/scenes/build.json) names no scene");
                 return 1;
             }
-            using var standins = Standins.Standins.Install(runtime, houseAds: !cl.NoAds, console: cl.Console || ConsoleByDefault);
+            using var standins = Standins.Standins.Install(runtime, houseAds: !cl.NoAds, console: cl.Console);
             SettingsHost.Install(runtime, reset: cl.ResetSettings);
             if (!runtime.Scenes.LoadNow(start))
             {

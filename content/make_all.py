@@ -25,6 +25,7 @@ GENERATORS = [
     "sounds/shooter/make_sounds.py",
     "sprites/shooter/make_sprites.py",
     "sprites/hazards/make_legend.py",
+    "sprites/dialogs/make_dialog_icons.py",
 ]
 
 

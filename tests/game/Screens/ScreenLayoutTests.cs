@@ -29,7 +29,7 @@ public abstract class ScreenLayoutTests
         ["Settings: audio"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("AudioTab"); }),
         ["Settings: controls"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("ControlsTab"); }),
         ["Settings: game"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("GameTab"); }),
-        ["Publisher: quit"] = ("MainMenu", g => g.Click("Quit")),
+        ["Publisher: quit"] = ("MainMenu", g => { MyADManager.Instance.ShowQuit(); g.Run.Seconds(0.5f); }),
         ["Publisher: privacy text"] = ("MainMenu", g => g.Click("Privacy")),
         ["Level selection"] = ("LevelSelection", g => { }),
         ["Rewarded video"] = ("LevelSelection", g => g.Click("Unlock2")),
@@ -90,7 +90,6 @@ public abstract class ScreenLayoutTests
         "Settings: controls 720x1280", "Settings: controls 720x1280 banner",
         "Settings: game 720x1280", "Settings: game 720x1280 banner",
         "Settings: video 720x1280", "Settings: video 720x1280 banner",
-        "Store 1280x720", "Store 1280x720 banner", "Store 1920x1080", "Store 1920x1080 banner", "Store 720x1280", "Store 720x1280 banner",
     };
 
     public static TheoryData<string> ScreenNames()

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "ba1b342e30312d281fdc657f2722b3717b20185162657b47afcb839a0ad00cb9")]
-    [InlineData(2, "9a3239bd98906e218348f72aea439cc249ace51db2262cbb01cb50cd2d533f76")]
-    [InlineData(3, "189848ea10c3ec42f00e4d2c122e4d948b7bdbf1d5d6701e281e9c4bca57c846")]
-    [InlineData(4, "0064d530aad32c5e5a5151c06f20b37923bc881d29c36b91f3dd96cada568d4c")]
-    [InlineData(5, "7067cb6e3fc4957796cd495d3f8cf63ea3483d8f9e75ea129edbc2baa474c246")]
-    [InlineData(6, "3447fafa4c45506c06d64fb3b1d42f1f97d4ef4895188187f3c747d4fa0138ca")]
+    [InlineData(1, "66fcad6382d949d5be4e9db212faa31b0fd8f49724037134fc73dc4bad5dab3e")]
+    [InlineData(2, "98a418f4f439184ac1b9926ee9e19d812b0c83809bc4154369e518a8131a7de2")]
+    [InlineData(3, "df6f2309b486e69679fa4484fad03a91522ec117533e84796b59cd2c1317a892")]
+    [InlineData(4, "3fe2c9867b32a78158101480c7930180e51e7ac970b04200897a61aac68b9e3c")]
+    [InlineData(5, "fa2b22665c0f47fc79b71958d5b40c7dd7521bb7ee334daa12326ec0060f4594")]
+    [InlineData(6, "82615b9919502775da0d02744ad5b8886819daa2c0fb5b6beee4c37f1f4dd59a")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Sub-steps per second while any jointed body is awake and dynamic (a ragdoll falling): a chain of light bodies
-    /// landing hard pulls its joints apart and past their limits at 60 a second (measured in the notes of the joints
-    /// work). The finer steps are the world's, so every body takes them while that lasts.
+    /// landing hard pulls its joints apart and past their limits at 60 a second (the hero's ragdoll tests measure a
+    /// 10 m fall). The finer steps are the world's, so every body takes them while that lasts.
     /// </summary>
     public float JointSubstepRate { get; set; } = 500f;
 

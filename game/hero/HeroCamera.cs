@@ -92,10 +92,10 @@ public partial class HeroCamera : Component
             PlaceBehind();
         }
         var input = Input;
-        camInput.doFPS = input.GetKeyDown(Key.Alpha1);
-        camInput.doOrbit = input.GetKeyDown(Key.Alpha2);
-        camInput.do3rdP = input.GetKeyDown(Key.Alpha3);
-        camInput.doLShift = input.GetKey(Key.LeftShift);
+        camInput.doFPS = input.GetButtonDown("FirstPersonView");
+        camInput.doOrbit = input.GetButtonDown("OrbitView");
+        camInput.do3rdP = input.GetButtonDown("ThirdPersonView");
+        camInput.doLShift = input.GetButton(HeroCtrl.SprintButton);
 
         if (camInput.doFPS)
         {

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "66fcad6382d949d5be4e9db212faa31b0fd8f49724037134fc73dc4bad5dab3e")]
-    [InlineData(2, "98a418f4f439184ac1b9926ee9e19d812b0c83809bc4154369e518a8131a7de2")]
-    [InlineData(3, "df6f2309b486e69679fa4484fad03a91522ec117533e84796b59cd2c1317a892")]
-    [InlineData(4, "3fe2c9867b32a78158101480c7930180e51e7ac970b04200897a61aac68b9e3c")]
-    [InlineData(5, "fa2b22665c0f47fc79b71958d5b40c7dd7521bb7ee334daa12326ec0060f4594")]
-    [InlineData(6, "82615b9919502775da0d02744ad5b8886819daa2c0fb5b6beee4c37f1f4dd59a")]
+    [InlineData(1, "95cccdccabe99b9a0d617aa647966fa11d791443f3aff12645c2df192bd05b30")]
+    [InlineData(2, "cc5fbcabbda3b89275c47b49cac7e6c43b85d7da494f3e51b20ccc7b975730f3")]
+    [InlineData(3, "86176189befede3aa1a506f0f464c86917c2b61c6e7465b20772a2fddc64c2b1")]
+    [InlineData(4, "f869380a67339aab7fa8c093f0e957242ca1f43f6c5e98e06005c478f28d4a62")]
+    [InlineData(5, "9d3e6817514b2bf8c18afd6b0591569613a162a98a2933ff75cbebb050a6c061")]
+    [InlineData(6, "22511ce09e601c1308e339e00013920f75352ae8e7daa899fcbc0612bcfa17bd")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

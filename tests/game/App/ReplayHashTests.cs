@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "95cccdccabe99b9a0d617aa647966fa11d791443f3aff12645c2df192bd05b30")]
-    [InlineData(2, "cc5fbcabbda3b89275c47b49cac7e6c43b85d7da494f3e51b20ccc7b975730f3")]
-    [InlineData(3, "86176189befede3aa1a506f0f464c86917c2b61c6e7465b20772a2fddc64c2b1")]
-    [InlineData(4, "f869380a67339aab7fa8c093f0e957242ca1f43f6c5e98e06005c478f28d4a62")]
-    [InlineData(5, "9d3e6817514b2bf8c18afd6b0591569613a162a98a2933ff75cbebb050a6c061")]
-    [InlineData(6, "22511ce09e601c1308e339e00013920f75352ae8e7daa899fcbc0612bcfa17bd")]
+    [InlineData(1, "51836618c072344b5ac0b047d045096235aad8fda2ce8e3cd4656120032ecba8")]
+    [InlineData(2, "60a57c4e50a9cebc55173fb764f11e659a0068d3d23b2e1b9344e49a9d3d9935")]
+    [InlineData(3, "27f7645089af3d21b3fc922fa8ea1dd08484d53e0d37c3ea52e3ab5c43606136")]
+    [InlineData(4, "10d0619b40f45740295e723eb971cf14fcd6e07b5f6571764c6344cb0b8c49c9")]
+    [InlineData(5, "07455c2e4f62ca876e2873e38b4796d14f18330797a2a5f300444fd2894c3a8d")]
+    [InlineData(6, "9223a06cd09468a9453d44b3ce8de7dc9b8650b1484e85d6da8b5fa8d5c8dad9")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -39,8 +39,13 @@ public sealed class SceneManager
     /// <summary>The error of the last load that failed, for start-up to report.</summary>
     public string? LastError { get; private set; }
     public bool IsLoading => _pending != null;
-    /// <summary>Objects built per frame by a background load; small so a loading bar moves.</summary>
-    public int BackgroundBudget { get; set; } = 64;
+    /// <summary>
+    /// Components bound per frame by a background load: few enough that a loading bar moves and no frame stalls
+    /// (about 15 µs each), and a count, not a time, so a load takes the same frames on every machine and replays
+    /// stay the same. Every frame of a load also draws the screen under the bar, so each frame should do a fair
+    /// share: a level's GamePlay (about 800) now loads in four frames instead of thirteen.
+    /// </summary>
+    public int BackgroundBudget { get; set; } = 256;
 
     private void ReadBuildList()
     {

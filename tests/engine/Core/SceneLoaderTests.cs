@@ -147,7 +147,7 @@ public class SceneLoaderTests
     {
         var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        var many = string.Join(",", Enumerable.Range(0, 200).Select(i => $$"""{ "name": "O{{i}}", "components": [ { "type": "Everything", "Int": {{i}} } ] }"""));
+        var many = string.Join(",", Enumerable.Range(0, 1000).Select(i => $$"""{ "name": "O{{i}}", "components": [ { "type": "Everything", "Int": {{i}} } ] }"""));
         File.WriteAllText(Path.Combine(content, "scenes", "Big.scene.json"), $$"""{ "objects": [ {{many}} ] }""");
         try
         {
@@ -161,10 +161,10 @@ public class SceneLoaderTests
             }
             Assert.True(op.IsDone);
             Assert.Null(op.Error);
-            Assert.True(seen.Count >= 3, "a 200-object scene takes several frames");
+            Assert.True(seen.Count >= 3, "a 1000-object scene takes several frames");
             Assert.Equal(seen.OrderBy(p => p), seen);
             Assert.Equal(1f, seen[^1]);
-            Assert.Equal(199, runtime.Find("O199")!.GetComponent<Everything>()!.Int);
+            Assert.Equal(999, runtime.Find("O999")!.GetComponent<Everything>()!.Int);
         }
         finally
         {

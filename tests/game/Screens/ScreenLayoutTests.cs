@@ -84,12 +84,7 @@ public abstract class ScreenLayoutTests
         "Play 3: longest hint 720x1280", "Play 3: longest hint 720x1280 banner",
         "Play 4: longest hint 720x1280", "Play 4: longest hint 720x1280 banner",
         "Play 6: longest hint, on-screen buttons on 720x1280", "Play 6: longest hint, on-screen buttons on 720x1280 banner",
-        "Play: pause settings 720x1280", "Play: pause settings 720x1280 banner",
         "Rewarded video 720x1280",
-        "Settings: audio 720x1280", "Settings: audio 720x1280 banner",
-        "Settings: controls 720x1280", "Settings: controls 720x1280 banner",
-        "Settings: game 720x1280", "Settings: game 720x1280 banner",
-        "Settings: video 720x1280", "Settings: video 720x1280 banner",
     };
 
     public static TheoryData<string> ScreenNames()

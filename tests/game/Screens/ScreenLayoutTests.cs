@@ -70,10 +70,8 @@ public abstract class ScreenLayoutTests
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>
     private static readonly HashSet<string> KnownFaults = new()
     {
-        // The screens with their ads: the faults of the screens themselves, and the house banner over a level end's
-        // native card (the banner is hidden throughout play; the banner's safe area will lift the card above it).
+        // The screens with their ads: the faults of the screens themselves.
         "Level selection, its icon ad 1280x720", "Level selection, its icon ad 1280x720 banner", "Level selection, its icon ad 1920x1080", "Level selection, its icon ad 1920x1080 banner", "Level selection, its icon ad 720x1280", "Level selection, its icon ad 720x1280 banner",
-        "Play: lost, its native ad 1280x720 banner", "Play: lost, its native ad 1920x1080 banner",
         "Level selection 1280x720", "Level selection 1280x720 banner", "Level selection 1920x1080", "Level selection 1920x1080 banner", "Level selection 720x1280", "Level selection 720x1280 banner",
         "Play 720x1280", "Play 720x1280 banner",
         "Play: split 720x1280", "Play: split 720x1280 banner",

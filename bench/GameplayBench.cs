@@ -35,7 +35,8 @@ public sealed class GameplayBench : IBenchmark
             ? only.Split(',').Select(int.Parse).ToArray()
             : new[] { 1, 2, 3, 4, 5, 6 };
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } s ? Path.GetFullPath(s) : null;
-        report.Line($"  (options: BENCH_LEVELS=1,3 only those; BENCH_ROUNDS=n rounds of {FramesPerTurn} frames per case and view, default 7; BENCH_SHOT=dir saves each view)");
+        var shadows = Environment.GetEnvironmentVariable("BENCH_SHADOWS") is { Length: > 0 } q ? Enum.Parse<ShadowQuality>(q, ignoreCase: true) : (ShadowQuality?)null;
+        report.Line($"  (options: BENCH_LEVELS=1,3 only those; BENCH_ROUNDS=n rounds of {FramesPerTurn} frames per case and view, default 7; BENCH_SHOT=dir saves each view; BENCH_SHADOWS=Off|Low|High instead of the default)");
 
         using var run = new PlayerRun(windowed: true);
         if (!run.WindowOpen)
@@ -50,6 +51,7 @@ public sealed class GameplayBench : IBenchmark
         {
             run.StartLevel(level);
             var runtime = run.Runtime;
+            if (shadows is { } chosen) runtime.App.Display.Shadows = chosen;
             var views = ViewsAlong(runtime);
             var camera = RenderScene.Of(runtime).MainCamera!;
             var heroCamera = runtime.FindObjectOfType<HeroCamera>();

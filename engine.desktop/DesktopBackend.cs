@@ -23,7 +23,7 @@ public sealed class DesktopBackend : IBackend
     public const string GamepadMappingsFile = "gamecontrollerdb.txt";
 
     private bool _firstFrameDrawn;
-    private readonly AutoShadows _autoShadows = new();
+    private AutoShadows _autoShadows = new();
     private bool _open, _focused = true, _minimized, _cursorLocked, _vsync, _screenshotTaken;
     private WindowMode _mode = WindowMode.Windowed;
     private (int X, int Y) _windowedSize = (1280, 720);
@@ -85,6 +85,8 @@ public sealed class DesktopBackend : IBackend
         }
         _open = true;
         _vsync = display.VSync;
+        _autoShadows = new AutoShadows(AutoShadows.CeilingFor(GlDriver.IsSoftware(Renderer)));
+        if (_autoShadows.Ceiling != ShadowQuality.High) log.Info($"Shadows on Auto: {_autoShadows.Ceiling} on software OpenGL");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         ApplyFrameCap(display.FrameRateCap);

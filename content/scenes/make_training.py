@@ -20,13 +20,13 @@ from coursekit import PAL, obj, box, renderer, collider, dump, vec, ROOT  # noqa
 from levelkit import Level, inst, ledge  # noqa: E402
 from generated import banner  # noqa: E402
 
-# The messages, in order, and how each is acknowledged besides Enter: a volume (centre, size) the hero
+# The messages, in order ({Jump} and the like are shown in the player's own keys), and how each is acknowledged besides Enter: a volume (centre, size) the hero
 # walks into, and/or a virtual button whose press is what the message asks.
 STEPS = [
-    ("Move with W A S D (or the arrows); the mouse turns you. Walk to the glowing ring ahead.", ((0, 1.5, 12), (6, 3, 3)), ""),
-    ("Hold Left Shift to sprint (X walks again). Sprint to the next ring.", ((0, 1.5, 30), (6, 3, 3)), ""),
-    ("Press Space to jump. Jump up onto the low block.", ((0, 2.2, 40), (6, 2.6, 4)), "Jump"),
-    ("Ochre edges can be climbed: walk up to the tall block, hold W and press E. E again at the top pulls you up.", ((0, 4.8, 54), (6, 3, 5)), ""),
+    ("Move with {Move}; the mouse turns you. Walk to the glowing ring ahead.", ((0, 1.5, 12), (6, 3, 3)), ""),
+    ("Hold {Sprint} to sprint ({Walk} walks again). Sprint to the next ring.", ((0, 1.5, 30), (6, 3, 3)), ""),
+    ("Press {Jump} to jump. Jump up onto the low block.", ((0, 2.2, 40), (6, 2.6, 4)), "Jump"),
+    ("Ochre edges can be climbed: walk up to the tall block, hold {Vertical+} and press {E}. {E} again at the top pulls you up.", ((0, 4.8, 54), (6, 3, 5)), ""),
     ("Blue water and brown mud drain you while you stay in them; red zones end a run. Press Enter.", None, ""),
     ("Each level: reach its green beacons in order before the clock runs out. Press Enter to finish the training.", None, ""),
 ]
@@ -89,7 +89,7 @@ def hud():
         # As wide as the panel less 20 each side, whatever the panel's width (it narrows in portrait).
         messages.append({"name": "Msg%d" % i, "active": False, "components": [
             {"type": "RectTransform", "AnchorMin": [0, 1], "AnchorMax": [1, 1], "Pivot": [0.5, 1], "SizeDelta": [-40, 80], "AnchoredPosition": [0, -12]},
-            text("%d/%d   %s" % (i, len(STEPS), line), 26)]})
+            text("%d/%d   %s" % (i, len(STEPS), line), 26), {"type": "KeyPromptText"}]})
     messages.append({"name": "Tag", "components": [rect((0, 0), (300, 36), (24, 12), (0, 0)),
                                                    text("Training course", 26, "#FFB02E", "MiddleLeft")]})
     messages.append(button("GotIt", "Got it (Enter)", (1, 0), (230, 44), (-16, 10),

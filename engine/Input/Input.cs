@@ -104,6 +104,18 @@ public sealed class Input
     /// <summary>The axis smoothed toward the keys held (devices that give analogue values pass them through).</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Value : 0f;
     public float GetAxisRaw(string name) => _axes.TryGetValue(name, out var a) ? a.Raw : 0f;
+
+    /// <summary>
+    /// One of the keys bound to a direction of the axis (<paramref name="positive"/> or negative) was pressed,
+    /// with the meaning of <see cref="GetKeyDown"/>: a double tap watcher follows the player's movement keys.
+    /// </summary>
+    public bool GetAxisKeyDown(string name, bool positive)
+    {
+        if (!_axes.TryGetValue(name, out var a)) return false;
+        foreach (var k in positive ? a.Positive : a.Negative)
+            if (GetKeyDown(k)) return true;
+        return false;
+    }
     public float GetPadAxis(PadAxis axis) => _pad[(int)axis];
     public bool HasAxis(string name) => _axes.ContainsKey(name);
     public bool HasButton(string name) => _buttons.ContainsKey(name);
@@ -277,7 +289,9 @@ public sealed class Input
         foreach (var b in _buttons.Values)
         {
             var held = b.VirtualHolds > 0;
-            foreach (var k in b.Keys) held |= _held[(int)k];
+            // A button's own keys only: a key alias feeding it too would keep a gamepad button the player
+            // has moved the action off.
+            foreach (var k in b.Keys) held |= _physical[(int)k];
             if (held && !b.Held) { b.DownFrame = frame; b.StepDown = true; }
             if (!held && b.Held) { b.UpFrame = frame; b.StepUp = true; }
             b.Held = held;

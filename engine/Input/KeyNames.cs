@@ -23,6 +23,8 @@ public static class KeyNames
             case "UP": key = Key.UpArrow; return true;
             case "DOWN": key = Key.DownArrow; return true;
         }
-        return Enum.TryParse(name, true, out key) && key is not (Key.None or Key.Count);
+        // Enum.TryParse also takes any number ("200", "-1"): only named keys are keys, or a recording could index past
+        // the key table.
+        return Enum.TryParse(name, true, out key) && Enum.IsDefined(key) && key is not (Key.None or Key.Count);
     }
 }

@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Sub-steps per second while any jointed body is awake and dynamic (a ragdoll falling): a chain of light bodies
-    /// landing hard pulls its joints apart and past their limits at 60 a second (measured in the notes of the joints
-    /// work). The finer steps are the world's, so every body takes them while that lasts.
+    /// landing hard pulls its joints apart and past their limits at 60 a second (the hero's ragdoll tests measure a
+    /// 10 m fall). The finer steps are the world's, so every body takes them while that lasts.
     /// </summary>
     public float JointSubstepRate { get; set; } = 500f;
 
@@ -241,8 +241,23 @@ public sealed partial class PhysicsWorld
         {
             var col = _rebuild[i];
             var body = col.Body;
-            Detach(col);
-            if (body == null || body.Registered) Attach(col, body);
+            // A collider that turned trigger or solid changes what its pairs are; one that stays what it was
+            // keeps its trigger pairs through the rebuild (a crouch must not leave and re-enter the water).
+            var reattach = body == null || body.Registered;
+            var slept = col.JBody is { MotionType: MotionType.Dynamic, IsActive: false };
+            Detach(col, reattach && col.IsTrigger == col.TriggerCache);
+            if (reattach) Attach(col, body);
+            if (col.Shapes.Count == 0)
+            {
+                EndPairsOf(col);
+            }
+            else if (slept)
+            {
+                // A sleeping body's new shape is tested only from the step after it wakes: wake it, and let its
+                // trigger pairs stand through this step.
+                col.JBody!.SetActivationState(true);
+                SpareTriggerPairsOf(col, _stepIndex + 1);
+            }
         }
         _rebuild.Clear();
     }

@@ -220,13 +220,24 @@ public sealed class GameSettings
         if (at >= 0) keys[at] = key;
         else if (pad) keys.Add(key);
         else keys.Insert(0, key);
-        // The same key twice in one action does nothing more: keep the first.
-        keys = keys.Distinct().ToList();
-        var names = keys.Select(k => k.ToString()).ToList();
-        if (names.SequenceEqual(DefaultKeysOf(action).Select(k => k.ToString())))
-            Controls.Keys.Remove(action);
-        else Controls.Keys[action] = names;
-        _runtime.Log.Info($"Settings: '{action}' is now on {string.Join(", ", names)}");
+        SetKeys(new Dictionary<string, IReadOnlyList<Key>> { [action] = keys });
+    }
+
+    /// <summary>
+    /// Gives each action its keys (a swap changes two at once), then applies and writes once, so a file
+    /// never holds half a swap.
+    /// </summary>
+    public void SetKeys(IReadOnlyDictionary<string, IReadOnlyList<Key>> changes)
+    {
+        foreach (var (action, given) in changes)
+        {
+            // The same key twice in one action does nothing more: keep the first.
+            var names = given.Where(k => k is not (Key.None or Key.Count)).Distinct().Select(k => k.ToString()).ToList();
+            if (names.SequenceEqual(DefaultKeysOf(action).Select(k => k.ToString())))
+                Controls.Keys.Remove(action);
+            else Controls.Keys[action] = names;
+            _runtime.Log.Info($"Settings: '{action}' is now on {(names.Count > 0 ? string.Join(", ", names) : "no key")}");
+        }
         Commit();
         Save();
     }

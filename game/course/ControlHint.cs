@@ -4,7 +4,7 @@ namespace Ledgerun.Game;
 
 /// <summary>
 /// A trigger volume that tells the player the controls a stretch of course needs: while the hero is inside,
-/// the HUD's hint panel shows <see cref="hint"/>.
+/// the HUD's hint panel shows <see cref="hint"/>, its braced action names in the player's keys (<see cref="KeyPrompt"/>).
 /// </summary>
 public class ControlHint : Component
 {
@@ -15,11 +15,14 @@ public class ControlHint : Component
     public SceneObject? hintPanel;
 
     private Text? _text;
+    private string _shown = "";
 
     protected override void OnTriggerEntry(Collider other)
     {
         if (other.Tag != "Player" || !Resolve()) return;
-        _text!.Value = hint;
+        // In the player's own keys, as they are when the hero walks in.
+        _shown = KeyPrompt.Expand(hint, Input);
+        _text!.Value = _shown;
         hintPanel!.SetActive(true);
     }
 
@@ -27,7 +30,7 @@ public class ControlHint : Component
     {
         // Another hint may have taken the panel since; only clear our own.
         if (other.Tag != "Player" || !Resolve()) return;
-        if (_text!.Value == hint) hintPanel!.SetActive(false);
+        if (_text!.Value == _shown) hintPanel!.SetActive(false);
     }
 
     private bool Resolve()

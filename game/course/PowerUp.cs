@@ -4,7 +4,7 @@ namespace Ledgerun.Game;
 
 /// <summary>
 /// On the player character: timer objects add 20 s, and the tagged zones decide which on-screen action
-/// buttons (0 climb, 1 crouch, 2 jump, 3 punch, 4 kick) accept touches.
+/// buttons (0 climb, 1 sneak, 2 jump, 3 punch, 4 kick) accept touches.
 /// </summary>
 public class PowerUp : Component
 {

@@ -70,7 +70,7 @@ public sealed class CoursePalette
         new("ClimbArea", "Climb area", "Climbing", P + "ClimbArea", "Course", new Vector3(3, 1, 1), default, ScaleRule.WidthOnly),
 
         new("ZoneClimb", "Climb zone", "Button zones", P + "ZoneClimb", "Zones", null, default, ScaleRule.None),
-        new("ZoneCrouch", "Crouch zone", "Button zones", P + "ZoneCrouch", "Zones", null, default, ScaleRule.None),
+        new("ZoneCrouch", "Sneak zone", "Button zones", P + "ZoneCrouch", "Zones", null, default, ScaleRule.None),
         new("ZoneJump", "Jump zone", "Button zones", P + "ZoneJump", "Zones", null, default, ScaleRule.None),
         new("ZonePunch", "Punch zone", "Button zones", P + "ZonePunch", "Zones", null, default, ScaleRule.None),
         new("ZoneKick", "Kick zone", "Button zones", P + "ZoneKick", "Zones", null, default, ScaleRule.None),

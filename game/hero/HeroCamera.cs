@@ -21,7 +21,8 @@ public partial class HeroCamera : Component
     public float ySpeed = 200f;
     public bool invertMouseY;
     public float rotationDampening = 3f;
-    public float offsetFromWall = 0.1f;
+    /// <summary>How far the lens keeps from anything solid in every direction: past the near plane's corners.</summary>
+    public float offsetFromWall = 0.2f;
     public bool useIdleOrbit = true;
     public CameraState camState = CameraState.ThirdPerson;
     /// <summary>The scene camera; when not set, the object tagged "MainCamera" is used.</summary>
@@ -91,10 +92,10 @@ public partial class HeroCamera : Component
             PlaceBehind();
         }
         var input = Input;
-        camInput.doFPS = input.GetKeyDown(Key.Alpha1);
-        camInput.doOrbit = input.GetKeyDown(Key.Alpha2);
-        camInput.do3rdP = input.GetKeyDown(Key.Alpha3);
-        camInput.doLShift = input.GetKey(Key.LeftShift);
+        camInput.doFPS = input.GetButtonDown("FirstPersonView");
+        camInput.doOrbit = input.GetButtonDown("OrbitView");
+        camInput.do3rdP = input.GetButtonDown("ThirdPersonView");
+        camInput.doLShift = input.GetButton(HeroCtrl.SprintButton);
 
         if (camInput.doFPS)
         {
@@ -193,21 +194,23 @@ public partial class HeroCamera : Component
         var rotation = Rotation.Euler(yAngl, xAngl, 0f);
         var offset = new Vector3(0f, -heroHeight / 1.2f, 0f);
         var heroPos = self.Position;
-        var wanted = heroPos - (Vector3.Transform(Vector3.UnitZ * desDist, rotation) + offset);
-        var lookPoint = heroPos + new Vector3(0f, heroHeight, 0f);
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        var pivot = heroPos - offset;
 
-        // The line to where the camera would be, solid colliders only: a line a metre below it (toward world +Z)
-        // met the ledge under the hero and the lava zone in a gap, and pushed the camera into his back.
-        if (Physics.Linecast(lookPoint, wanted, out var hit, collisionLayers, QueryTriggers.Ignore))
+        // A ball the lens's size swept from the point the camera turns round toward where it would be, solid
+        // colliders only. A line a metre below it (toward world +Z) met the ledge under the hero and the lava zone
+        // in a gap and pushed the camera into his back; a thin line from higher up let a camera pitched up end
+        // under the ground, and one grazing a wall put the near plane through it.
+        if (Physics.SphereCast(pivot, offsetFromWall, back, out var hit, desDist, collisionLayers, QueryTriggers.Ignore))
         {
             // In front of an obstacle at once; further out only as fast as the damping allows.
-            finalDist = MathF.Max(0f, desDist * hit.Distance / MathF.Max(1e-4f, Vector3.Distance(lookPoint, wanted)) - offsetFromWall);
+            finalDist = MathF.Max(0f, hit.Distance);
             if (finalDist > curDist) curDist = MathX.Lerp(curDist, finalDist, dt * zoomDampening);
             else curDist = finalDist;
         }
         else curDist = MathX.Lerp(curDist, finalDist, dt * zoomDampening);
 
-        var position = heroPos - (Vector3.Transform(Vector3.UnitZ * curDist, rotation) + offset);
+        var position = pivot + back * curDist;
         PitchInput();
         view.Rotation = rotation;
         view.Position = position;

@@ -172,6 +172,9 @@ public partial class HeroCtrl : Component
         }
     }
 
+    /// <summary>Sprints when pressed; held, it stops the mouse turning the hero (and its camera).</summary>
+    public const string SprintButton = "Sprint";
+
     /// <summary>
     /// Reads the devices in the order of the input table. "Pressed" queries made here, inside the physics
     /// step, see every press since the previous step exactly once (the input layer latches them).
@@ -179,7 +182,7 @@ public partial class HeroCtrl : Component
     private void SampleInput()
     {
         var input = Input;
-        doLShift = input.GetKey(Key.LeftShift);
+        doLShift = input.GetButton(SprintButton);
         mX = doLShift ? 0f : input.GetAxis("Mouse X");
         h = input.GetAxis("Horizontal");
         v = input.GetAxis("Vertical");
@@ -188,22 +191,23 @@ public partial class HeroCtrl : Component
         doAtk1 = input.GetButtonDown("Attack2");
         doAtk2Down = input.GetButtonDown("Attack3");
         doAtk2 = input.GetButtonDown("Attack4");
-        doFwd = input.GetKeyDown(Key.W);
-        doBack = input.GetKeyDown(Key.S);
-        doLeft = input.GetKeyDown(Key.A);
-        doRight = input.GetKeyDown(Key.D);
-        doNextWeapon = input.GetKeyDown(Key.Q);
-        doCombat = input.GetKeyDown(Key.C);
-        doFly = input.GetKeyDown(Key.Z);
+        // The evade follows whatever keys the player moves with.
+        doFwd = input.GetAxisKeyDown("Vertical", true);
+        doBack = input.GetAxisKeyDown("Vertical", false);
+        doLeft = input.GetAxisKeyDown("Horizontal", false);
+        doRight = input.GetAxisKeyDown("Horizontal", true);
+        doNextWeapon = input.GetButtonDown("NextWeapon");
+        doCombat = input.GetButtonDown("DrawHolster");
+        doFly = input.GetButtonDown("Fly");
         doClimb = input.GetButtonDown("E");
-        doWalk = input.GetKeyDown(Key.X);
-        doSprint = input.GetKeyDown(Key.LeftShift);
+        doWalk = input.GetButtonDown("Walk");
+        doSprint = input.GetButtonDown(SprintButton);
         doSneak = input.GetButtonDown("V");
         doDance1 = input.GetButtonDown("H");
-        doDance2 = input.GetKeyDown(Key.J);
-        doDance3 = input.GetKeyDown(Key.K);
-        doPullLever = input.GetKeyDown(Key.L);
-        doPushButton = input.GetKeyDown(Key.P);
+        doDance2 = input.GetButtonDown("Dance2");
+        doDance3 = input.GetButtonDown("Dance3");
+        doPullLever = input.GetButtonDown("PullLever");
+        doPushButton = input.GetButtonDown("PushButton");
         doThrow = input.GetButtonDown("G");
     }
 

@@ -241,7 +241,7 @@ def bar(prefix, label, colour, y):
     ]
 
 def action(i, name, button, label, colour):
-    # The on-screen action buttons in the order the power-up zones index them: climb, sneak (the "crouch" zone), jump, punch, kick.
+    # The on-screen action buttons in the order the power-up zones index them: climb, sneak (the zone tagged "CrouchBtnArea"), jump, punch, kick.
     return obj(name + "Button", comps=[rt((0, 0), (0, 0), (0, 0), (84, 84), (i * 96, 0)),
                                        {"type": "Image", "Color": colour, "CornerRadius": 42},
                                        {"type": "OnScreenButton", "ButtonName": button}],
@@ -264,7 +264,7 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
     # Shown as the player's "On-screen controls" setting asks (Auto: from the first touch on).
     obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24)), {"type": "UiGroup"}, {"type": "OnScreenControls"}], children=[
         action(i, name, button, label, colour) for i, (name, button, label, colour) in enumerate([
-            ("Climb", "E", "Climb", "#d9962b"), ("Crouch", "V", "Sneak", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
+            ("Climb", "E", "Climb", "#d9962b"), ("Sneak", "V", "Sneak", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
             ("Punch", "Attack1", "Punch", "#d8503f"), ("Kick", "Attack3", "Kick", "#b05ad8")])]),
     # Under the objective at the top, clear of the hero and of the path ahead of him.
     obj("HintText", active=False, comps=[rt((0.5, 1), (0.5, 1), (0.5, 1), (960, 52), (0, -146)), img("#10141cd0", 26),

@@ -33,16 +33,16 @@ def level1():
     lv.minutes, lv.seconds = 3, 0
     lv.medals = (18, 25, 55)  # gold: tests/game/Course/scripts/level1-gold.txt; bronze for a first jog through
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
-    lv.hint("W A S D (or the arrows) walk, the mouse turns you. Follow the green beacon.", (0, 0, 0), (10, 3, 10))
+    lv.hint("{Move} walk, the mouse turns you. Follow the green beacon.", (0, 0, 0), (10, 3, 10))
     lv.ground(-2.5, 2.5, 8, 34, 0)
-    lv.hint("Press Left Shift to sprint; X walks again.", (0, 0, 14), (5, 3, 8))
+    lv.hint("Press {Sprint} to sprint; {Walk} walks again.", (0, 0, 14), (5, 3, 8))
     lv.pickup((0, 0, 24))
-    lv.hint("Press Space to jump up the steps.", (0, 0, 30), (5, 3, 6))
+    lv.hint("Press {Jump} to jump up the steps.", (0, 0, 30), (5, 3, 6))
     lv.ground(-2.5, 2.5, 34, 38, 0.6)
     lv.ground(-2.5, 2.5, 38, 54, 1.2)
     lv.goal((0, 1.2, 48), "Climb the steps to the green beacon")
     lv.ground(-2.5, 2.5, 54, 60, 1.2)
-    lv.hint("Gaps ahead: jump (Space) at the red and black edge. Keep off the sides: falling ends in the lava.", (0, 1.2, 56), (5, 3, 6))
+    lv.hint("Gaps ahead: jump ({Jump}) at the red and black edge. Keep off the sides: falling ends in the lava.", (0, 1.2, 56), (5, 3, 6))
     # The first level's gaps are short, under half of a running jump (1.45 m from take-off to landing, at a jog
     # or a sprint), marked by red and black edges, over a shallow ditch: a newcomer who holds forward and taps
     # jump now and then crosses them, and a jump that falls short costs a second, not the level. Later levels
@@ -85,7 +85,7 @@ def level2():
     lv.block("Pool Floor", -4, 4, -5, -4, 62, 80)
     lv.ramp("Pool Ramp", -4, 4, 71, -4, 80, 0)
     lv.add("Hazards", inst("WaterDeep", (0, -2.15, 70), (8, 3.7, 16)))
-    lv.hint("Walk in and swim: W swims where you look. Look down with the mouse to dive for the clock.", (0, 0, 58), (6, 3, 6))
+    lv.hint("Walk in and swim: {Vertical+} swims where you look. Look down with the mouse to dive for the clock.", (0, 0, 58), (6, 3, 6))
     lv.pickup((0, -1.9, 66))
     lv.pickup((0, -3.9, 68))
     lv.ground(-3, 3, 80, 96, 0)
@@ -115,12 +115,12 @@ def level3():
     lv.goal((0, 0, 33), "Get past the swinging blades")
     lv.ground(-3, 3, 36, 58, 0)
     lv.zone("ZonePunch", (0, 0, 39))
-    lv.hint("Planks block the way: punch them (left mouse button).", (0, 0, 39), (6, 3, 4))
+    lv.hint("Planks block the way: punch them ({Attack1}).", (0, 0, 39), (6, 3, 4))
     lv.block("Corridor L", -3, -1.5, 0, 3.5, 42, 55, 'wall')
     lv.block("Corridor R", 1.5, 3, 0, 3.5, 42, 55, 'wall')
     lv.hazard("BreakableWall", (0, 0, 45))
     lv.zone("ZoneKick", (0, 0, 48.5))
-    lv.hint("Now kick (right mouse button).", (0, 0, 48.5), (3, 3, 3))
+    lv.hint("Now kick ({Attack3}).", (0, 0, 48.5), (3, 3, 3))
     lv.hazard("BreakableWall", (0, 0, 52))
     lv.zone("ZoneExit", (0, 0, 56.5))
     lv.ground(-3, 3, 58, 84, 0)
@@ -158,7 +158,7 @@ def level4():
     lv.medals = (40.5, 51, 80)  # gold: tests/game/Course/scripts/level4-gold.txt
     lv.ground(-10, 10, -6, 90, 0, 2, "Grass")
     lv.zone("ZoneClimb", (0, 0, 6))
-    lv.hint("Ochre edges can be climbed: walk up to one, hold W and press E. E again at the top pulls you up.", (0, 0, 6), (8, 3, 6))
+    lv.hint("Ochre edges can be climbed: walk up to one, hold {Vertical+} and press {E}. {E} again at the top pulls you up.", (0, 0, 6), (8, 3, 6))
     # 1. A top ledge on a low block, pull up, walk down the back.
     lv.block("Block A", -3, 3, 0, 3.2, 12, 18, tag="Climbable")
     ledge(lv, "LedgeTop", (0, 3.2, 12), 0, 6)
@@ -169,13 +169,13 @@ def level4():
     ledge(lv, "Ledge", (0, 3.0, 32), 0, 8)
     ledge(lv, "LedgeTop", (0, 5.4, 32), 0, 8)
     ledge(lv, "Ledge", (4, 3.0, 35), 270, 6)
-    lv.hint("Hanging: W + E climbs to the edge above, A / D shimmy and round corners, Space lets go.", (0, 0, 30), (8, 3, 4))
+    lv.hint("Hanging: {Vertical+} + {E} climbs to the edge above, {Horizontal-} / {Horizontal+} shimmy and round corners, {Jump} lets go.", (0, 0, 30), (8, 3, 4))
     lv.ramp("Block B Ramp", -4, 4, 38, 5.4, 50, 0)
     lv.pickup((0, 5.4, 36))
     # 3. A climbable wall: rungs start above reach; climb up and pull over the top.
     lv.block("Wall C", -3, 3, 0, 7.0, 56, 60, tag="Climbable")
     panel(lv, "ClimbWall", (0, 7.0, 55.85), 0, 5)
-    lv.hint("Rungs: press W + E under the wall, hold W to climb, E to pull over the top.", (0, 0, 53), (6, 3, 4))
+    lv.hint("Rungs: press {Vertical+} + {E} under the wall, hold {Vertical+} to climb, {E} to pull over the top.", (0, 0, 53), (6, 3, 4))
     lv.goal((0, 7.0, 58), "Climb the rung wall")
     lv.ramp("Wall C Ramp", -3, 3, 60, 7.0, 74, 0)
     # 4. An overhang: the roof juts over its base; hang free and pull up.
@@ -209,7 +209,7 @@ def level5():
     lv.medals = (34.5, 43, 70)  # gold: tests/game/Course/scripts/level5-gold.txt
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.ground(-2.5, 2.5, 8, 40, 0)
-    lv.hint("Sprint (Left Shift) and jump or vault the low walls (Space).", (0, 0, 10), (5, 3, 4))
+    lv.hint("Sprint ({Sprint}) and jump or vault the low walls ({Jump}).", (0, 0, 10), (5, 3, 4))
     for z in (16, 24, 32):
         lv.block("Hurdle %d" % z, -2.5, 2.5, 0, 0.6, z, z + 0.4, '#e86a4a')
     lv.ground(-2.5, 2.5, 41.4, 60, 0)
@@ -227,7 +227,7 @@ def level5():
     lv.ground(-2.5, 2.5, 82.4, 88, 0)
     # A wall run locks itself for 3 s after it ends, so the second gap is one to jump.
     lv.ground(-2.5, 2.5, 89.4, 100, 0)
-    lv.hint("Walls beside a gap: jump close to a wall and hold W to run along it.", (0, 0, 76), (5, 3, 4))
+    lv.hint("Walls beside a gap: jump close to a wall and hold {Vertical+} to run along it.", (0, 0, 76), (5, 3, 4))
     lv.pickup((0, 0, 94))
     # The flooded hall: a long deep basin between high walls.
     lv.block("Flood Wall L", -5, -3, -5, 3, 100, 124, 'wall')
@@ -259,7 +259,7 @@ def level6():
     # Spikes fill half the path in turn: weave round them.
     lv.hazard("Spikes", (-1.25, 0, 20.1), (2.5, 1, 1.2))
     lv.hazard("Spikes", (1.25, 0, 26.1), (2.5, 1, 1.2))
-    lv.hint("Spikes kill: weave round them (A / D).", (0, 0, 18), (5, 3, 3))
+    lv.hint("Spikes kill: weave round them ({Horizontal-} / {Horizontal+}).", (0, 0, 18), (5, 3, 3))
     lv.hazard("Pendulum", (0, 0, 29.2), overrides={"Pivot": {"components": {"pendulum": {"completionTime": 1.0}}}})
     lv.ground(-2.5, 2.5, 31.4, 40, 0)
     lv.pickup((0, 0, 34))
@@ -409,7 +409,7 @@ def patch_gameplay():
          "mudBarBG": {"ref": hud + "Exposure/MudBarBG"}, "mudBar": {"ref": hud + "Exposure/MudBar"},
          "mudSplash": {"ref": hud + "MudSplash"}, "bloodSplash": {"ref": hud + "BloodSplash"}},
         {"type": "PowerUp", "gameControllerObj": {"ref": "GameController", "component": "Tarn_GameController"},
-         "buttonsControls": [{"ref": hud + "ActionButtons/%sButton" % n, "component": "Image"} for n in ("Climb", "Crouch", "Jump", "Punch", "Kick")]},
+         "buttonsControls": [{"ref": hud + "ActionButtons/%sButton" % n, "component": "Image"} for n in ("Climb", "Sneak", "Jump", "Punch", "Kick")]},
     ]})
     # Beside the controller, a painter repaints the hazards, the beacons and the HUD in the player's colour-vision palette.
     gc = by_name["GameController"]["components"]

@@ -18,19 +18,26 @@ public static class ActionCatalog
     /// <summary>What the hero's named buttons do; a button not listed shows its own name.</summary>
     private static readonly Dictionary<string, string> ButtonLabels = new(StringComparer.Ordinal)
     {
-        ["Jump"] = "Jump", ["Attack1"] = "Punch", ["Attack3"] = "Kick", ["E"] = "Climb", ["V"] = "Sneak", ["H"] = "Dance", ["G"] = "Throw",
+        ["Jump"] = "Jump", ["Attack1"] = "Punch", ["Attack3"] = "Kick", ["E"] = "Climb", ["V"] = "Sneak", ["G"] = "Throw",
+        ["DrawHolster"] = "Draw / holster", ["FirstPersonView"] = "First-person view", ["OrbitView"] = "Orbit view",
+        ["ThirdPersonView"] = "Third-person view", ["H"] = "Dance 1", ["Dance2"] = "Dance 2", ["Dance3"] = "Dance 3",
+    };
+
+    /// <summary>
+    /// Keys no action may take, and why: Escape and the pad's B and Start pause the game and back out of every
+    /// screen (Jump on B would open the pause dialog at each jump), Enter confirms messages and menus, and the
+    /// function keys belong to the window.
+    /// </summary>
+    public static string? KeptBecause(Key k) => k switch
+    {
+        Key.Escape or Key.PadB or Key.PadStart => "pauses and backs out of menus",
+        Key.Enter or Key.KeypadEnter => "confirms menus and messages",
+        Key.F1 or Key.F3 or Key.F4 or Key.F11 or Key.F12 => "is kept by the window",
+        _ => null,
     };
 
     /// <summary>A combo's follow-up press reads its own button on the same keys: rebinding the first moves both.</summary>
     private static readonly Dictionary<string, string> FollowUps = new(StringComparer.Ordinal) { ["Attack1"] = "Attack2", ["Attack3"] = "Attack4" };
-
-    /// <summary>Keys the hero and its camera read directly; they cannot be rebound, but a rebinding onto them is shown as a clash.</summary>
-    public static readonly (Key Key, string Label)[] FixedHeroKeys =
-    {
-        (Key.Q, "Next weapon"), (Key.C, "Draw / holster"), (Key.Z, "Fly"), (Key.X, "Walk"), (Key.LeftShift, "Sprint"),
-        (Key.J, "Dance 2"), (Key.K, "Dance 3"), (Key.L, "Pull lever"), (Key.P, "Push button"),
-        (Key.Alpha1, "First-person view"), (Key.Alpha2, "Orbit view"), (Key.Alpha3, "Third-person view"),
-    };
 
     private static readonly (string Id, string Label)[] AxisLabels =
     {
@@ -135,14 +142,45 @@ public static class ActionCatalog
         _ => Spaced(k.ToString()),
     };
 
-    /// <summary>Rebinds the action and the follow-ups that share its keys.</summary>
-    public static void Rebind(GameSettings settings, SettingsAction action, Key key)
+    /// <summary>
+    /// Binds <paramref name="key"/> to the action in place of its key of that device (a keyboard or mouse key,
+    /// or a gamepad button), with the follow-ups that share its keys. A key another action of the same
+    /// character holds is swapped: that action takes the key this one gives up, so every key does one thing
+    /// and no action is left without one. Where this action has no key of that device to give, and for the
+    /// keys the menus keep, nothing changes. Returns what the player is told.
+    /// </summary>
+    public static string Bind(GameSettings settings, SettingsAction action, Key key, List<SettingsAction> all)
     {
-        settings.Rebind(action.Id, key);
-        foreach (var id in action.Linked ?? Array.Empty<string>()) settings.Rebind(id, key);
+        var name = KeyLabel(key);
+        if (KeptBecause(key) is { } why) return $"{name} {why}: choose another";
+        var mine = settings.KeysOf(action.Id).ToList();
+        if (mine.Contains(key)) return $"{action.Label} is already on {name}";
+        var pad = GameSettings.IsPad(key);
+        var at = mine.FindIndex(k => GameSettings.IsPad(k) == pad);
+        var given = at >= 0 ? mine[at] : Key.None;
+        var holders = all.Where(o => o.Id != action.Id && o.Group == action.Group && settings.KeysOf(o.Id).Contains(key)).ToList();
+        if (holders.Count > 0 && given == Key.None)
+            return $"{name} is {string.Join(", ", holders.Select(o => o.Label))}'s: give it another {(pad ? "button" : "key")} first";
+
+        if (at >= 0) mine[at] = key;
+        else if (pad) mine.Add(key);
+        else mine.Insert(0, key);
+        var changes = new Dictionary<string, IReadOnlyList<Key>>(StringComparer.Ordinal);
+        void Put(SettingsAction a, IReadOnlyList<Key> keys)
+        {
+            changes[a.Id] = keys;
+            foreach (var id in a.Linked ?? Array.Empty<string>()) changes[id] = keys;
+        }
+        Put(action, mine);
+        foreach (var o in holders)
+            Put(o, settings.KeysOf(o.Id).Select(k => k == key ? given : k).ToList());
+        settings.SetKeys(changes);
+        return holders.Count == 0
+            ? $"{action.Label} is now on {name}"
+            : $"{action.Label} is now on {name}; {string.Join(", ", holders.Select(o => o.Label))} moved to {KeyLabel(given)}";
     }
 
-    /// <summary>The other actions of the same group (and the hero's fixed keys) that share a key with this one.</summary>
+    /// <summary>The other actions of the same group that share a key with this one (a file written by hand can hold such).</summary>
     public static List<string> ConflictsOf(SettingsAction action, List<SettingsAction> all, GameSettings settings)
     {
         var mine = settings.KeysOf(action.Id);
@@ -153,9 +191,6 @@ public static class ActionCatalog
             foreach (var k in settings.KeysOf(o.Id))
                 if (mine.Contains(k)) { others.Add(o.Label); break; }
         }
-        if (action.Group == HeroGroup)
-            foreach (var (k, label) in FixedHeroKeys)
-                if (mine.Contains(k)) others.Add(label);
         return others;
     }
 }

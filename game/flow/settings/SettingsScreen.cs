@@ -29,9 +29,6 @@ public sealed partial class SettingsScreen : Component
     /// <summary>Called after the screen closed (the menu below takes its focus back).</summary>
     public List<MethodBinding> OnClosed = new();
 
-    /// <summary>Keys the window keeps for itself, or that back out of every screen.</summary>
-    private static readonly Key[] Reserved = { Key.Escape, Key.F1, Key.F3, Key.F4, Key.F11, Key.F12 };
-
     private GameSettings _settings = null!;
     private readonly List<Action> _refresh = new();
     private readonly List<UiNavigator> _silenced = new();
@@ -192,18 +189,20 @@ public sealed partial class SettingsScreen : Component
         _captureFrame = Time.FrameCount;
         if (Navigator != null) Navigator.Enabled = false;
         CapturePrompt?.SetActive(true);
-        if (CaptureText != null)
-            CaptureText.Value = pad
-                ? $"Press a gamepad button for \"{action.Label}\"\n\nEsc cancels"
-                : $"Press a key or mouse button for \"{action.Label}\"\n\nEsc or (Start) cancels";
+        if (CaptureText != null) CaptureText.Value = CapturePromptText(action, pad);
     }
+
+    private static string CapturePromptText(SettingsAction action, bool pad) => pad
+        ? $"Press a gamepad button for \"{action.Label}\"\n\nEsc cancels"
+        : $"Press a key or mouse button for \"{action.Label}\"\n\nEsc or (Start) cancels";
 
     private void PollCapture()
     {
         // The press that opened the wait (Enter, a click) is not the answer.
         if (Time.FrameCount <= _captureFrame) return;
         var input = Input;
-        if (input.GetKeyDown(Key.Escape) || (!_capturePad && input.GetKeyDown(Key.PadStart)))
+        // The pad's Start also holds Escape (a key alias): only the keyboard's own Escape cancels a wait for a pad button.
+        if (input.GetDeviceKeyDown(Key.Escape) || (!_capturePad && input.GetDeviceKeyDown(Key.PadStart)))
         {
             EndCapture("Cancelled");
             return;
@@ -211,13 +210,14 @@ public sealed partial class SettingsScreen : Component
         for (var k = Key.A; k < Key.Count; k++)
         {
             if (!input.GetDeviceKeyDown(k) || GameSettings.IsPad(k) != _capturePad) continue;
-            if (Array.IndexOf(Reserved, k) >= 0)
+            if (ActionCatalog.KeptBecause(k) is { } why)
             {
-                _status = $"{ActionCatalog.KeyLabel(k)} is kept by the game";
+                // Still waiting: the player picks another.
+                _status = $"{ActionCatalog.KeyLabel(k)} {why}: choose another";
+                if (CaptureText != null) CaptureText.Value = CapturePromptText(_captureAction!, _capturePad) + "\n\n" + _status;
                 return;
             }
-            ActionCatalog.Rebind(_settings, _captureAction!, k);
-            EndCapture($"Bound to {ActionCatalog.KeyLabel(k)}");
+            EndCapture(ActionCatalog.Bind(_settings, _captureAction!, k, ActionCatalog.All(Runtime)));
             return;
         }
     }

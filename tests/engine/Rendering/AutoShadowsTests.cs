@@ -44,4 +44,23 @@ public class AutoShadowsTests
         }
         Assert.Equal(ShadowQuality.High, a.Current);
     }
+
+    [Fact]
+    public void A_software_renderer_starts_without_shadows_and_fast_frames_never_lift_it_past_its_ceiling()
+    {
+        var soft = new AutoShadows(AutoShadows.CeilingFor(softwareRenderer: true));
+        Assert.Equal(ShadowQuality.Off, soft.Current);
+        Assert.Equal(ShadowQuality.Off, Run(soft, 2, AutoShadows.Window * AutoShadows.RecoverWindows * 3));
+
+        var gpu = new AutoShadows(AutoShadows.CeilingFor(softwareRenderer: false));
+        Assert.Equal(ShadowQuality.High, gpu.Current);
+        Assert.Equal(ShadowQuality.Off, Run(gpu, 40, AutoShadows.Window * 2));
+        Assert.Equal(ShadowQuality.High, Run(gpu, 2, AutoShadows.Window * AutoShadows.RecoverWindows * 3));
+
+        // A ceiling below High holds on the way back up too.
+        var low = new AutoShadows(ShadowQuality.Low);
+        Run(low, 40, AutoShadows.Window);
+        Assert.Equal(ShadowQuality.Off, low.Current);
+        Assert.Equal(ShadowQuality.Low, Run(low, 2, AutoShadows.Window * AutoShadows.RecoverWindows * 3));
+    }
 }

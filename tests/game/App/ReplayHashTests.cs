@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "ba1b342e30312d281fdc657f2722b3717b20185162657b47afcb839a0ad00cb9")]
-    [InlineData(2, "9a3239bd98906e218348f72aea439cc249ace51db2262cbb01cb50cd2d533f76")]
-    [InlineData(3, "189848ea10c3ec42f00e4d2c122e4d948b7bdbf1d5d6701e281e9c4bca57c846")]
-    [InlineData(4, "0064d530aad32c5e5a5151c06f20b37923bc881d29c36b91f3dd96cada568d4c")]
-    [InlineData(5, "7067cb6e3fc4957796cd495d3f8cf63ea3483d8f9e75ea129edbc2baa474c246")]
-    [InlineData(6, "3447fafa4c45506c06d64fb3b1d42f1f97d4ef4895188187f3c747d4fa0138ca")]
+    [InlineData(1, "51836618c072344b5ac0b047d045096235aad8fda2ce8e3cd4656120032ecba8")]
+    [InlineData(2, "60a57c4e50a9cebc55173fb764f11e659a0068d3d23b2e1b9344e49a9d3d9935")]
+    [InlineData(3, "27f7645089af3d21b3fc922fa8ea1dd08484d53e0d37c3ea52e3ab5c43606136")]
+    [InlineData(4, "10d0619b40f45740295e723eb971cf14fcd6e07b5f6571764c6344cb0b8c49c9")]
+    [InlineData(5, "07455c2e4f62ca876e2873e38b4796d14f18330797a2a5f300444fd2894c3a8d")]
+    [InlineData(6, "9223a06cd09468a9453d44b3ce8de7dc9b8650b1484e85d6da8b5fa8d5c8dad9")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -80,23 +80,26 @@ public class LevelScriptTests
     }
 
     // A player's timing is never the script's: the first three levels forgive being 0.3 s early or late on every
-    // press and release, alternately. (Level 6, the last, may ask for more.)
+    // press and release, alternately, whether the first is early or late. (Level 6, the last, may ask for more.)
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_win_script_still_wins_with_every_event_0_3_s_early_or_late_in_turn(int level)
+    [InlineData(1, 0.3)]
+    [InlineData(1, -0.3)]
+    [InlineData(2, 0.3)]
+    [InlineData(2, -0.3)]
+    [InlineData(3, 0.3)]
+    [InlineData(3, -0.3)]
+    public void The_win_script_still_wins_with_every_event_0_3_s_early_or_late_in_turn(int level, double first)
     {
         var events = 0;
         var shifted = string.Join("\n", File.ReadAllLines(ScriptPath($"level{level}-win.txt")).Select(line =>
         {
             var space = line.IndexOf(' ');
             if (line.StartsWith('#') || space < 0) return line;
-            var at = double.Parse(line[..space], System.Globalization.CultureInfo.InvariantCulture) + (events++ % 2 == 0 ? 0.3 : -0.3);
+            var at = double.Parse(line[..space], System.Globalization.CultureInfo.InvariantCulture) + (events++ % 2 == 0 ? first : -first);
             return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Math.Max(0.0, at):0.###}{line[space..]}");
         }));
         Assert.True(events >= 3, shifted);
-        var o = PlayText(level, shifted, $"level{level}-win.txt shifted", 45f);
+        var o = PlayText(level, shifted, $"level{level}-win.txt shifted {first:+0.0;-0.0} first", 45f);
         Assert.True(o.Won, "no win dialog with the shifted script:\n" + shifted + "\nlast lines: " + string.Join(" | ", o.Log.TakeLast(8)));
     }
 

@@ -234,6 +234,38 @@ public class HeroCameraTests
         Assert.Equal(s.Camera.desDist, Vector3.Distance(cam.Position, s.Position + new Vector3(0f, s.Camera.heroHeight / 1.2f, 0f)), 2);
     }
 
+    // Pitched up, the line from the hero to the camera runs into the ground behind him: the camera stops above it
+    // with the whole near plane clear (under it, the ground is not drawn and he stands on nothing in the sky),
+    // and the same beside a wall the line only grazes.
+    [Theory]
+    [InlineData(-50f, false)]
+    [InlineData(-30f, false)]
+    [InlineData(-15f, true)]
+    public void The_lens_stays_out_of_the_ground_and_a_grazed_wall(float pitch, bool wall)
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(0f, 0f, -30f));
+        Assert.True(s.Run.Runtime.Physics.Raycast(s.Position + Vector3.UnitY, -Vector3.UnitY, out var floor, 3f));
+        var side = s.Run.Create("Wall Beside");
+        side.Transform.Position = new Vector3(0.7f, 2f, -33f);
+        side.Transform.LocalScale = new Vector3(0.4f, 6f, 6f);
+        side.AddComponent<BoxCollider>();
+        side.SetActive(wall);
+        s.Camera.yAngl = pitch;
+        // The camera's yaw swings a little toward the wall, so the line meets it at a grazing angle.
+        s.Camera.cam!.EulerAngles = new Vector3(0f, -8f, 0f);
+        s.Hero.Rotation = Rotation.Euler(0f, -8f, 0f);
+        s.Run.Seconds(1f);
+
+        var cam = s.Run.Find("Main Camera").GetComponent<Camera>()!;
+        var lens = cam.Near * 1.8f;
+        var probe = s.Run.Runtime.Physics;
+        foreach (var d in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+            Assert.False(probe.Raycast(cam.Transform.Position, d, out var near, lens, Layers.Everything, QueryTriggers.Ignore),
+                $"pitch {pitch}: the camera at {cam.Transform.Position} is {near.Distance:0.000} m from '{near.Collider?.Name}' along {d}");
+        Assert.True(cam.Transform.Position.Y > floor.Point.Y + cam.Near, cam.Transform.Position.ToString());
+    }
+
     [Theory]
     [InlineData(-400f, -40f)]
     [InlineData(400f, 40f)]

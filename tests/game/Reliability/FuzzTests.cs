@@ -451,6 +451,8 @@ public class FuzzTests(ITestOutputHelper output)
         { "address", "http://127.0.0.1/?" + new string('a', 3000) },
         // Found by the fuzzing campaigns.
         { "recording", "8 axis\n" },
+        { "recording", "# Ledgerun input recording v1\n1 dt 0.016666668\n3 down 200\n" },
+        { "input script", "0.1 down 200\n0.2 up -1\n" },
         { "scene", "{ \"objects\": [ { \"name\": \"a\ud800b\" } ] }" },
         { "scene", "{ \"objects\": [ { \"prefab\": \"prefabs/course/Cr\\u0000ate\" } ] }" },
         { "scene", "{ \"objects\": [ { \"name\": \"W\", \"components\": [ { \"type\": \"BoxCollider\", \"Size\": [3, 9999999999999999999999, 0.4] } ] } ] }" },

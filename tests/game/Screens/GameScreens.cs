@@ -104,7 +104,7 @@ internal sealed class GameScreens : IDisposable
     /// <summary>Shows the level's longest control hint in the HUD's hint band, as its trigger would.</summary>
     public void LongestHint()
     {
-        var hint = Runtime.FindObjectsOfType<ControlHint>().Select(h => h.hint).MaxBy(h => h.Length)!;
+        var hint = Runtime.FindObjectsOfType<ControlHint>().Select(h => KeyPrompt.Expand(h.hint, Runtime.Input)).MaxBy(h => h.Length)!;
         var band = Runtime.AllObjects().First(o => o.Name == ControlHint.HintObjectName);
         band.GetComponentInChildren<Text>(includeInactive: true)!.Value = hint;
         band.SetActive(true);

@@ -44,6 +44,22 @@ internal static class SettingsKit
     public static bool Warned(TestRun run, string words) =>
         run.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(words, StringComparison.Ordinal));
 
+    /// <summary>Scrolls the controls list, as a player would, until the row is on screen.</summary>
+    public static void ShowRow(TestRun run, string row)
+    {
+        var screen = run.Runtime.FindObjectOfType<SettingsScreen>()!;
+        var rect = run.Find(row).GetComponent<RectTransform>()!;
+        var view = screen.Scroll!.GetComponent<RectTransform>()!;
+        for (var y = 1f; y >= 0f; y -= 0.05f)
+        {
+            screen.Scroll.NormalizedPosition = new System.Numerics.Vector2(0f, y);
+            run.Frames(1);
+            var (r, v) = (rect.ScreenRect, view.ScreenRect);
+            if (r.Y >= v.Y && r.Y + r.W <= v.Y + v.W) return;
+        }
+        Assert.Fail($"row '{row}' never scrolls into view");
+    }
+
     public static void Click(TestRun run, string name)
     {
         Assert.True(run.Runtime.Ui.Click(name), $"could not click '{name}': {string.Join(" | ", run.Log.Entries.Select(e => e.Message).TakeLast(2))}");

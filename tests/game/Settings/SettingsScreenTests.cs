@@ -47,30 +47,84 @@ public class SettingsScreenTests
         Assert.Equal(45f, run.Find("Cam").GetComponent<Camera>()!.FieldOfView);
     }
 
-    [Fact]
-    public void A_shared_key_is_shown_on_both_rows_and_reset_to_defaults_clears_it()
+    [Theory]
+    // Keyboard: Jump onto Climb's E swaps them; the movement axis gives up only the key it was asked for.
+    [InlineData("Jump Key", Key.E, "Jump", new[] { Key.E, Key.PadA }, "E", new[] { Key.Space, Key.PadRightBumper })]
+    [InlineData("Vertical+ Key", Key.S, "Vertical+", new[] { Key.S, Key.UpArrow }, "Vertical-", new[] { Key.W, Key.DownArrow })]
+    // Gamepad: Sprint onto Punch's X; Punch takes LT, and its combo press goes along.
+    [InlineData("Sprint Pad", Key.PadX, "Sprint", new[] { Key.LeftShift, Key.PadX }, "Attack2", new[] { Key.Mouse0, Key.PadLeftTrigger })]
+    public void A_key_another_action_holds_is_swapped_and_the_swap_is_shown(string cell, Key pressed, string action, Key[] mine, string other, Key[] theirs)
     {
         using var run = SettingsKit.Start();
-        SettingsKit.OpenScreen(run, SettingsScreen.Section.Controls);
-        string Label(string row) => run.Find(row).Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value;
-
-        SettingsKit.Click(run, "Jump Key");
-        run.Press(Key.W);
+        var screen = SettingsKit.OpenScreen(run, SettingsScreen.Section.Controls);
+        var row = cell[..cell.LastIndexOf(' ')];
+        SettingsKit.ShowRow(run, row);
+        SettingsKit.Click(run, cell);
+        run.Press(pressed);
         run.Frames(1);
-        Assert.Equal("Jump  (also Move forward)", Label("Jump"));
-        Assert.Equal("Move forward  (also Jump)", Label("Vertical+"));
-
-        // A fixed hero key counts too: K is the third dance.
-        SettingsKit.Click(run, "Jump Key");
-        run.Press(Key.K);
-        run.Frames(1);
-        Assert.Equal("Jump  (also Dance 3)", Label("Jump"));
-        Assert.Equal("Move forward", Label("Vertical+"));
+        Assert.Null(screen.Capturing);
+        var s = GameSettings.Of(run.Runtime);
+        Assert.Equal(mine, s.KeysOf(action));
+        Assert.Equal(theirs, s.KeysOf(other));
+        Assert.Contains("moved to", screen.Hint!.Value);
+        // Written at once, both halves of the swap.
+        var saved = SettingsValues.Parse(File.ReadAllText(s.FilePath), run.Runtime.Log);
+        Assert.Equal(theirs.Select(k => k.ToString()), saved.Controls.Keys[other]);
 
         SettingsKit.Click(run, "ResetControls");
-        run.Frames(1);
-        Assert.Equal("Jump", Label("Jump"));
+        Assert.Equal(new[] { Key.Space, Key.PadA }, s.KeysOf("Jump"));
+        Assert.Equal(new[] { Key.E, Key.PadRightBumper }, s.KeysOf("E"));
+    }
+
+    [Fact]
+    public void Pad_B_and_Start_are_refused_for_jump_and_the_wait_goes_on()
+    {
+        using var run = SettingsKit.Start();
+        var screen = SettingsKit.OpenScreen(run, SettingsScreen.Section.Controls);
+        SettingsKit.Click(run, "Jump Pad");
+        foreach (var kept in new[] { Key.PadB, Key.PadStart })
+        {
+            run.Press(kept);
+            run.Frames(1);
+            Assert.Equal("Jump", screen.Capturing);
+            Assert.Contains(ActionCatalog.KeyLabel(kept) + " pauses and backs out of menus", screen.CaptureText!.Value);
+        }
         Assert.Equal(new[] { Key.Space, Key.PadA }, GameSettings.Of(run.Runtime).KeysOf("Jump"));
+        run.Press(Key.PadY);
+        run.Frames(1);
+        Assert.Equal(new[] { Key.Space, Key.PadY }, GameSettings.Of(run.Runtime).KeysOf("Jump"));
+    }
+
+    [Fact]
+    public void An_action_with_no_button_to_give_cannot_take_one_another_action_holds()
+    {
+        // The second dance has no gamepad button: taking Jump's A would leave Jump without one.
+        using var run = SettingsKit.Start();
+        var all = ActionCatalog.All(run.Runtime);
+        var s = GameSettings.Of(run.Runtime);
+        var message = ActionCatalog.Bind(s, all.Single(a => a.Id == "Dance2"), Key.PadA, all);
+        Assert.Contains("Jump's", message);
+        Assert.Equal(new[] { Key.J }, s.KeysOf("Dance2"));
+        Assert.Equal(new[] { Key.Space, Key.PadA }, s.KeysOf("Jump"));
+        // A free button is taken.
+        ActionCatalog.Bind(s, all.Single(a => a.Id == "Dance2"), Key.PadBack, all);
+        Assert.Equal(new[] { Key.J, Key.PadBack }, s.KeysOf("Dance2"));
+    }
+
+    [Fact]
+    public void A_shared_key_from_an_older_file_is_shown_on_both_rows()
+    {
+        var dir = SettingsKit.TempDir();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, GameSettings.FileName), """{"controls": {"keys": {"Jump": ["W", "PadA"]}}}""");
+            using var run = SettingsKit.Start(dir);
+            SettingsKit.OpenScreen(run, SettingsScreen.Section.Controls);
+            string Label(string row) => run.Find(row).Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value;
+            Assert.Equal("Jump  (also Move forward)", Label("Jump"));
+            Assert.Equal("Move forward  (also Jump)", Label("Vertical+"));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]
@@ -119,6 +173,7 @@ public class SettingsScreenTests
     {
         using var run = SettingsKit.Start();
         SettingsKit.OpenScreen(run, SettingsScreen.Section.Controls);
+        SettingsKit.ShowRow(run, "Attack1");
         SettingsKit.Click(run, "Attack1 Key");
         run.Press(Key.F);
         run.Frames(1);

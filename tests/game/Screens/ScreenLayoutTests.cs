@@ -29,6 +29,8 @@ public abstract class ScreenLayoutTests
         ["Settings: audio"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("AudioTab"); }),
         ["Settings: controls"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("ControlsTab"); }),
         ["Settings: game"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("GameTab"); }),
+        ["Settings: controls, a swap"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("ControlsTab"); g.Click("Sprint Pad"); g.Run.Press(Key.PadRight); g.Run.Frames(1); }),
+        ["Settings: controls, a key refused"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("ControlsTab"); g.Click("Jump Pad"); g.Run.Press(Key.PadB); g.Run.Frames(1); }),
         ["Publisher: quit"] = ("MainMenu", g => { MyADManager.Instance.ShowQuit(); g.Run.Seconds(0.5f); }),
         ["Publisher: privacy text"] = ("MainMenu", g => g.Click("Privacy")),
         ["Level selection"] = ("LevelSelection", g => { }),

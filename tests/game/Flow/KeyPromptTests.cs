@@ -25,6 +25,16 @@ public sealed class KeyPromptTests
     }
 
     [Fact]
+    public void The_shooters_keys_come_from_the_settings()
+    {
+        using var run = SettingsKit.Start();
+        const string line = "{Shooter.Aim} aims, {Shooter.Shoot} shoots";
+        Assert.Equal("Right mouse aims, Left mouse shoots", KeyPrompt.Expand(line, run.Input));
+        GameSettings.Of(run.Runtime).Rebind(ActionCatalog.ShooterPrefix + "Shoot", Key.F);
+        Assert.Equal("Right mouse aims, F shoots", KeyPrompt.Expand(line, run.Input));
+    }
+
+    [Fact]
     public void The_training_message_on_show_follows_a_rebinding_and_the_gamepad()
     {
         using var g = new GameBoot();

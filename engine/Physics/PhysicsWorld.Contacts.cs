@@ -173,20 +173,34 @@ public sealed partial class PhysicsWorld
         return pair;
     }
 
-    /// <summary>Ends every pair of a collider that leaves the world, delivering exits and ends now.</summary>
-    private void EndPairsOf(Collider col)
+    /// <summary>
+    /// Ends every pair of a collider that leaves the world, delivering exits and ends now. A collider only rebuilt
+    /// (resized, reshaped, moved within its body) keeps its trigger pairs: it never left the volumes it is in, and
+    /// the next step's overlap test ends those it no longer touches.
+    /// </summary>
+    private void EndPairsOf(Collider col, bool keepTriggerPairs = false)
     {
         List<ContactPair>? ended = null;
         for (var i = 0; i < _pairList.Count; i++)
         {
             var p = _pairList[i];
-            if (!p.Alive || (p.A != col && p.B != col)) continue;
+            if (!p.Alive || (p.A != col && p.B != col) || (keepTriggerPairs && p.Trigger)) continue;
             p.Alive = false;
             _pairs.Remove(p.Key);
             (ended ??= new List<ContactPair>()).Add(p);
         }
         if (ended == null) return;
         FinishEnded(ended);
+    }
+
+    /// <summary>Counts the collider's trigger pairs as seen in the given step.</summary>
+    private void SpareTriggerPairsOf(Collider col, int step)
+    {
+        for (var i = 0; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            if (p.Alive && p.Trigger && (p.A == col || p.B == col)) p.SeenStep = step;
+        }
     }
 
     /// <summary>Ends pairs the layer matrix or an ignore now forbids and removes their Jitter2 contacts (which would otherwise keep pushing until they break).</summary>

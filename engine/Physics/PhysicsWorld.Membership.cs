@@ -331,9 +331,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Detach(Collider col)
+    private void Detach(Collider col, bool keepTriggerPairs = false)
     {
-        EndPairsOf(col);
+        EndPairsOf(col, keepTriggerPairs);
         var jb = col.JBody!;
         for (var i = 0; i < col.Shapes.Count; i++) _shapes.Remove(col.Shapes[i].ShapeId);
         if (col.OwnsBody)

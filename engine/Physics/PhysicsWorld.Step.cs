@@ -241,8 +241,23 @@ public sealed partial class PhysicsWorld
         {
             var col = _rebuild[i];
             var body = col.Body;
-            Detach(col);
-            if (body == null || body.Registered) Attach(col, body);
+            // A collider that turned trigger or solid changes what its pairs are; one that stays what it was
+            // keeps its trigger pairs through the rebuild (a crouch must not leave and re-enter the water).
+            var reattach = body == null || body.Registered;
+            var slept = col.JBody is { MotionType: MotionType.Dynamic, IsActive: false };
+            Detach(col, reattach && col.IsTrigger == col.TriggerCache);
+            if (reattach) Attach(col, body);
+            if (col.Shapes.Count == 0)
+            {
+                EndPairsOf(col);
+            }
+            else if (slept)
+            {
+                // A sleeping body's new shape is tested only from the step after it wakes: wake it, and let its
+                // trigger pairs stand through this step.
+                col.JBody!.SetActivationState(true);
+                SpareTriggerPairsOf(col, _stepIndex + 1);
+            }
         }
         _rebuild.Clear();
     }

@@ -27,8 +27,8 @@ public class GameOverSenior : Component
     public int pendulumCount;
 
     private static readonly WaitSeconds BloodTime = new(1f);
-    // The water and mud volumes the character is in: one drain while in any of a kind, stopped after the last.
-    // Each volume counts once, however many of the character's colliders touch it.
+    // The water and mud volumes the character is in, once for each of its colliders that touches one (each such
+    // touch enters and leaves on its own): one drain while any is left of a kind, stopped after the last.
     private readonly List<Collider> _inWater = new(), _inMud = new();
     private ICourseCharacter? _character;
     private bool _downReported;
@@ -90,15 +90,14 @@ public class GameOverSenior : Component
         }
     }
 
-    /// <summary>True when this is the first volume of its kind the character is in.</summary>
+    /// <summary>True when this is the character's first touch of a volume of its kind.</summary>
     private static bool Into(List<Collider> inside, Collider volume)
     {
-        if (inside.Contains(volume)) return false;
         inside.Add(volume);
         return inside.Count == 1;
     }
 
-    /// <summary>True when the character has just left the last volume of its kind.</summary>
+    /// <summary>True when the character's last touch of a volume of its kind has just ended.</summary>
     private static bool OutOf(List<Collider> inside, Collider volume) => inside.Remove(volume) && inside.Count == 0;
 
     private void LeftAll(string area, string timer)

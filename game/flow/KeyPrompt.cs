@@ -6,13 +6,14 @@ namespace Ledgerun.Game;
 
 /// <summary>
 /// Texts that name controls write the action in braces ("Press {Jump} to jump", "{Vertical+}" for a
-/// movement direction, "{Move}" for all four) and are shown with the player's own keys: the keyboard's,
+/// movement direction, "{Move}" for all four, "{Shooter.Shoot}" for the shooter's keys) and are shown with
+/// the player's own keys: the keyboard's,
 /// or the gamepad's after the gamepad was used last. An action without a key on that device shows the
 /// other device's; a name nobody binds stays as written, braces and all, so a typo shows up.
 /// </summary>
 public static partial class KeyPrompt
 {
-    [GeneratedRegex(@"\{([A-Za-z0-9]+[+-]?)\}")]
+    [GeneratedRegex(@"\{((?:Shooter\.)?[A-Za-z0-9]+[+-]?)\}")]
     private static partial Regex Token();
 
     public static string Expand(string template, Input input) => Expand(template, input.Bindings, input.LastDeviceWasGamepad);
@@ -35,6 +36,12 @@ public static partial class KeyPrompt
                 sb.Append(Name(dir, bindings, false));
             }
             return sb.ToString();
+        }
+        if (action.StartsWith(ActionCatalog.ShooterPrefix, StringComparison.Ordinal))
+        {
+            // The shooter's kit reads keyboard and mouse keys only, kept in the settings rather than the bindings.
+            var settings = GameSettings.Current;
+            return settings != null && settings.IsKnownAction(action) ? ActionCatalog.KeyLabel(settings.KeyboardKeyOf(action)) : null;
         }
         if (action[^1] is '+' or '-')
         {

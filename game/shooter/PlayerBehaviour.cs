@@ -62,6 +62,7 @@ public partial class PlayerBehaviour : Component, ICourseCharacter
     public float lean;
     public float recoil;
     public float _capsuleSize;
+    private const float CapsuleSnap = 1e-4f;
     public float currentMovementState;
     public float runKeyPressed;
     public AnimationStateInfo currentAnimatorState;
@@ -308,7 +309,10 @@ public partial class PlayerBehaviour : Component, ICourseCharacter
         if (Input.GetKeyDown(controller.JumpKey) && crouch && !blocked) crouch = false;
         if (blocked) crouch = true;
 
-        _capsuleSize = MathX.Lerp(_capsuleSize, crouch ? crouchHeight : characterHeight, Dt * 5f);
+        // The ease toward the height never quite ends in floating point, and every new size rebuilds the
+        // collider's shape (and allocates): the last tenth of a millimetre is taken in one step.
+        var height = crouch ? crouchHeight : characterHeight;
+        _capsuleSize = MathF.Abs(height - _capsuleSize) < CapsuleSnap ? height : MathX.Lerp(_capsuleSize, height, Dt * 5f);
         capsuleC.Center = new Vector3(0f, _capsuleSize * 0.9f, 0f);
         capsuleC.Height = _capsuleSize * 1.8f;
     }

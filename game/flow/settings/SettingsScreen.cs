@@ -37,6 +37,9 @@ public sealed partial class SettingsScreen : Component
     private bool _capturePad;
     private int _captureFrame;
     private string _status = "";
+    private float _statusUntil;
+    /// <summary>Seconds a status ("Jump is now on K; Dance 3 moved to Space") holds the hint line alone.</summary>
+    private const float StatusSeconds = 5f;
 
     public bool IsOpen { get; private set; }
     public Section Current { get; private set; }
@@ -135,7 +138,7 @@ public sealed partial class SettingsScreen : Component
     {
         if (Current != Section.Controls) return;
         _settings.ResetControls();
-        _status = "Controls reset to the defaults";
+        SetStatus("Controls reset to the defaults");
         BuildRows();
     }
 
@@ -159,7 +162,10 @@ public sealed partial class SettingsScreen : Component
         if (Hint == null) return;
         var pad = Input.LastDeviceWasGamepad;
         var keys = pad ? "(A) Select   (B) Back   D-pad Move" : "Enter Select   Esc Back   Arrows/Tab Move";
-        Hint.Value = _status.Length > 0 ? _status + "     " + keys : keys;
+        // A status alone, on up to two lines, while it is new: beside the key help it ran under the buttons.
+        var fresh = _status.Length > 0 && Time.RealTimeSinceStart < _statusUntil;
+        Hint.Wrap = fresh;
+        Hint.Value = fresh ? _status : keys;
     }
 
     /// <summary>Scrolls the list so the row with the keyboard or gamepad focus is in view.</summary>
@@ -213,7 +219,7 @@ public sealed partial class SettingsScreen : Component
             if (ActionCatalog.KeptBecause(k) is { } why)
             {
                 // Still waiting: the player picks another.
-                _status = $"{ActionCatalog.KeyLabel(k)} {why}: choose another";
+                SetStatus($"{ActionCatalog.KeyLabel(k)} {why}: choose another");
                 if (CaptureText != null) CaptureText.Value = CapturePromptText(_captureAction!, _capturePad) + "\n\n" + _status;
                 return;
             }
@@ -225,10 +231,16 @@ public sealed partial class SettingsScreen : Component
     private void EndCapture(string status)
     {
         _captureAction = null;
-        _status = status;
+        SetStatus(status);
         CapturePrompt?.SetActive(false);
         if (Navigator != null && IsOpen) Navigator.Enabled = true;
         RefreshAll();
+    }
+
+    private void SetStatus(string status)
+    {
+        _status = status;
+        _statusUntil = Time.RealTimeSinceStart + StatusSeconds;
     }
 
     private void RefreshAll()

@@ -58,6 +58,63 @@ public class ContactTests
         Assert.Equal(new[] { "enter Crate" }, log.Events);
     }
 
+    public enum Reshape { CapsuleResized, ZoneResized, CapsuleShiftedOut, SleeperShiftedOut }
+
+    // A collider rebuilt for a new size or offset has not left the volumes it still overlaps (a crouch in water).
+    [Theory]
+    [InlineData(Reshape.CapsuleResized, false)]
+    [InlineData(Reshape.ZoneResized, false)]
+    [InlineData(Reshape.CapsuleShiftedOut, true)]
+    [InlineData(Reshape.SleeperShiftedOut, true)]
+    public void A_collider_reshaped_inside_a_trigger_stays_in_until_it_no_longer_overlaps(Reshape reshape, bool leaves)
+    {
+        using var run = new TestRun();
+        var zone = PhysicsRig.Trigger(run, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var walker = run.Create("Walker");
+        walker.Transform.Position = new Vector3(0f, 0.05f, 0f);
+        var body = walker.AddComponent<RigidBody>();
+        var sleeper = reshape == Reshape.SleeperShiftedOut;
+        body.UseGravity = sleeper;
+        body.FreezeRotation = true;
+        var capsule = walker.AddComponent<CapsuleCollider>();
+        (capsule.Radius, capsule.Height, capsule.Center) = (0.3f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        var walkerLog = walker.AddComponent<ContactLog>();
+        if (sleeper)
+        {
+            PhysicsRig.Floor(run);
+            run.Seconds(4f);
+            Assert.True(body.IsSleeping, "the walker should have fallen asleep");
+        }
+        var clearAtExit = float.NaN;
+        for (var i = 0; i < 90; i++)
+        {
+            var wave = 0.5f + 0.5f * MathF.Sin(i * 0.4f);
+            switch (reshape)
+            {
+                case Reshape.CapsuleResized:
+                    capsule.Height = 1.4f + 0.4f * wave;
+                    capsule.Center = new Vector3(0f, capsule.Height / 2f, 0f);
+                    break;
+                case Reshape.ZoneResized:
+                    zone.GetComponent<BoxCollider>()!.Size = new Vector3(3f + wave, 2f, 3f + wave);
+                    break;
+                default:
+                    // Sideways out of the zone within its body, a little each frame.
+                    capsule.Center += new Vector3(0.05f, 0f, 0f);
+                    break;
+            }
+            run.Frames(1);
+            if (float.IsNaN(clearAtExit) && zoneLog.Events.Count == 2)
+                clearAtExit = walker.Transform.Position.X + capsule.Center.X - capsule.Radius - 2f;
+        }
+        var expected = leaves ? new[] { "enter Walker", "exit Walker" } : new[] { "enter Walker" };
+        Assert.Equal(expected, zoneLog.Events);
+        Assert.Equal(expected.Select(e => e.Replace("Walker", "Zone")), walkerLog.Events.Where(e => e.EndsWith(" Zone", StringComparison.Ordinal)));
+        // The exit comes once the capsule is clear of the zone's side (within a frame's shift), not at the first reshape.
+        if (leaves) Assert.InRange(clearAtExit, -0.01f, 0.1f);
+    }
+
     [Fact]
     public void A_kinematic_body_moved_into_a_static_trigger_is_reported()
     {

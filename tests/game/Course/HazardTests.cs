@@ -85,6 +85,7 @@ public class HazardTests
     }
 
     // Where two pools overlap the hero is in water once: one drain, and it stops only when he leaves the last.
+    // Two entries into b are two of his colliders touching it: each leaves on its own.
     [Fact]
     public void Overlapping_volumes_drain_once_and_the_drain_stops_only_after_the_last_is_left()
     {
@@ -98,6 +99,7 @@ public class HazardTests
         run.Seconds(1.05f);
         Assert.Equal(0.1f, rig.Hazards.waterBarCount, 5);
         rig.Exit(a);
+        rig.Exit(b);
         run.Seconds(1f);
         Assert.Equal(0.15f, rig.Hazards.waterBarCount, 5);
         Assert.True(rig.Hazards.waterSplash!.ActiveSelf);
@@ -113,6 +115,65 @@ public class HazardTests
         run.Seconds(3f);
         Assert.Equal(0.2f, rig.Hazards.waterBarCount, 5);
         Assert.False(rig.Hazards.waterSplash.ActiveSelf);
+    }
+
+    // Through the physics world: a character with three colliders (a capsule, feet, and a pack trailing 1.2 m behind)
+    // wades through two overlapping pools crouching all the way, its capsule reshaped every step. It is in water from
+    // the capsule's first touch to the pack leaving the second pool, and drains once a second for all of it.
+    [Fact]
+    public void A_crouching_character_with_several_colliders_wading_through_overlapping_pools_drains_once()
+    {
+        using var run = new TestRun();
+        var rig = Make(run);
+        foreach (var x in new[] { -0.5f, 1.5f })
+        {
+            var pool = run.Create("Pool");
+            pool.Tag = "WaterArea";
+            pool.Transform.Position = new Vector3(x, 0.5f, 0f);
+            var box = pool.AddComponent<BoxCollider>();
+            (box.IsTrigger, box.Size) = (true, new Vector3(3f, 2f, 2f));
+        }
+        var hero = rig.Hazards.SceneObject;
+        hero.Transform.Position = new Vector3(-4f, 0f, 0f);
+        var body = hero.AddComponent<RigidBody>();
+        (body.UseGravity, body.FreezeRotation) = (false, true);
+        var capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        void Part(string name, Vector3 at)
+        {
+            var part = run.Create(name, hero.Transform);
+            part.Transform.LocalPosition = at;
+            part.AddComponent<SphereCollider>().Radius = 0.2f;
+        }
+        Part("Feet", new Vector3(0f, 0.2f, 0f));
+        Part("Pack", new Vector3(-1.2f, 0.8f, 0f));
+
+        rig.Hazards.waterSplash!.SetActive(false);
+        var splashes = 0;
+        var wasWet = false;
+        var wetFrom = 0f;
+        var wetFor = 0f;
+        for (var i = 0; hero.Transform.Position.X < 6f && i < 1200; i++)
+        {
+            body.Velocity = new Vector3(1f, 0f, 0f);
+            capsule.Height = 1.4f + 0.1f * MathF.Sin(i * 0.3f);
+            capsule.Center = new Vector3(0f, capsule.Height / 2f, 0f);
+            run.Frames(1);
+            var wet = rig.Hazards.waterSplash.ActiveSelf;
+            if (wet && !wasWet)
+            {
+                splashes++;
+                wetFrom = run.Runtime.Time.TimeSinceStart;
+            }
+            if (!wet && wasWet) wetFor = run.Runtime.Time.TimeSinceStart - wetFrom;
+            wasWet = wet;
+        }
+        Assert.Equal(1, splashes);
+        Assert.False(wasWet, "still wet at the end of the walk");
+        // Capsule in at x = -2.3, pack out at x = 4.4: 6.7 s at 1 m/s.
+        Assert.InRange(wetFor, 6.6f, 6.8f);
+        Assert.Equal(0.05f * (1 + MathF.Floor(wetFor)), rig.Hazards.waterBarCount, 5);
+        Assert.Empty(rig.Controller.Checks);
     }
 
     [Fact]

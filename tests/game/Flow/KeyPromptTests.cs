@@ -9,7 +9,7 @@ namespace Ledgerun.Game.Tests.Flow;
 public sealed class KeyPromptTests
 {
     [Theory]
-    [InlineData("Press {Jump} to jump; {Sprint} sprints.", false, "Press Space to jump; Left shift sprints.")]
+    [InlineData("Press {Jump} to jump; {Sprint} sprints.", false, "Press Space to jump; Left Shift sprints.")]
     [InlineData("Move with {Move}, climb with {E}.", false, "Move with W A S D, climb with E.")]
     [InlineData("Hold {Vertical+} and punch ({Attack1}).", false, "Hold W and punch (Left mouse).")]
     [InlineData("Press {Jump} to jump; {Sprint} sprints.", true, "Press A to jump; LT sprints.")]
@@ -22,6 +22,16 @@ public sealed class KeyPromptTests
     {
         using var run = new TestRun();
         Assert.Equal(shown, KeyPrompt.Expand(template, run.Input.Bindings, pad));
+    }
+
+    [Fact]
+    public void The_shooters_keys_come_from_the_settings()
+    {
+        using var run = SettingsKit.Start();
+        const string line = "{Shooter.Aim} aims, {Shooter.Shoot} shoots";
+        Assert.Equal("Right mouse aims, Left mouse shoots", KeyPrompt.Expand(line, run.Input));
+        GameSettings.Of(run.Runtime).Rebind(ActionCatalog.ShooterPrefix + "Shoot", Key.F);
+        Assert.Equal("Right mouse aims, F shoots", KeyPrompt.Expand(line, run.Input));
     }
 
     [Fact]

@@ -94,6 +94,24 @@ public class LocomotionTests
         Assert.False(p.crouch);
     }
 
+    [Fact]
+    public void The_capsule_reaches_its_height_and_then_steps_allocate_nothing()
+    {
+        using var rig = new ShooterRig();
+        var p = rig.Player;
+        rig.Seconds(2f);
+        Assert.Equal(p.characterHeight * 1.8f, p.capsuleC.Height);
+        rig.Press(Key.C);
+        rig.Seconds(2f);
+        Assert.Equal(p.crouchHeight * 1.8f, p.capsuleC.Height);
+        rig.Press(Key.C);
+        rig.Seconds(2f);
+        Assert.Equal(p.characterHeight * 1.8f, p.capsuleC.Height);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1.85f, true)]
     [InlineData(1.95f, false)]

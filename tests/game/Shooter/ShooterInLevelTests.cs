@@ -133,6 +133,47 @@ public class ShooterInLevelTests
         Assert.Equal("Knocked down by a blast.", reasons[GameOverSenior.KnockedOutReason]);
     }
 
+    // Level 2's shallow pool: the shooter wades in from just before it, then crouches and stands again in the water
+    // (its capsule eases to each height over a few seconds). Crouching changes nothing: the bar fills once a second
+    // from the entry, as it does for the hero, and the run goes on.
+    [Fact]
+    public void The_shooter_crouching_and_standing_in_shallow_water_fills_the_bar_once_a_second()
+    {
+        using var l = new Level(3, 2);
+        var shooter = l.Run.Find("Ranger");
+        var hazards = shooter.GetComponent<GameOverSenior>()!;
+        var behaviour = shooter.GetComponent<PlayerBehaviour>()!;
+        l.Run.Frames(30);
+        // The pool covers 36 m to 44 m ahead of the start, across the lane; start 2 m before it.
+        var start = shooter.Transform.Position;
+        var ahead = Vector3.Normalize(shooter.Transform.Forward with { Y = 0f });
+        float Along() => Vector3.Dot(shooter.Transform.Position - start, ahead);
+        shooter.Transform.Position = start + ahead * 34f + Vector3.UnitY * 0.05f;
+        l.Run.Frames(2);
+        l.Run.KeyDown(Key.W);
+        var time = l.Run.Runtime.Time;
+        var entered = float.NaN;
+        for (var t = 0f; t < 6f && Along() < 39f; t += 1f / 60f)
+        {
+            l.Run.Frames(1);
+            if (float.IsNaN(entered) && hazards.waterSplash!.ActiveSelf) entered = time.TimeSinceStart;
+        }
+        l.Run.KeyUp(Key.W);
+        Assert.True(Along() is > 37f and < 43f, $"the shooter is not in the pool: {Along()} m ahead of the start");
+        Assert.False(float.IsNaN(entered), "the shooter never got wet");
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            l.Run.Press(Key.C);
+            l.Run.Seconds(3f);
+        }
+        Assert.True(behaviour.crouch, "the third press should leave the shooter crouching");
+        var wetFor = time.TimeSinceStart - entered;
+        Assert.InRange(hazards.waterBarCount, 0.05f * MathF.Floor(wetFor), 0.05f * (1 + MathF.Floor(wetFor)) + 1e-4f);
+        Assert.True(hazards.waterSplash!.ActiveSelf);
+        Assert.False(l.Ui.LevelFailed!.ActiveSelf);
+        Assert.Null(GameManager.Instance.GameStatus);
+    }
+
     [Theory]
     [InlineData("DestinationPoint", true)]
     [InlineData("DeathArea", false)]

@@ -155,6 +155,12 @@ public sealed class Input
         MouseDelta = Vector2.Zero;
     }
 
+    /// <summary>
+    /// A scene has just taken over: what the pointer did while it loaded (one long frame) was no look round the new
+    /// scene. Its position is still followed; its motion counts again from the frame after next.
+    /// </summary>
+    internal void QuietPointerMotion() => _quietUntilFrame = Frame + 1;
+
     internal void ApplyQueuedEvents()
     {
         var captured = _runtime.App.CursorLocked;

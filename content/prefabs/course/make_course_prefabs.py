@@ -251,7 +251,9 @@ def action(i, name, button, label, colour):
     return obj(name + "Button", comps=[rt((0, 0), (0, 0), (0, 0), (84, 84), (i * 96, 0)),
                                        {"type": "Image", "Color": colour, "CornerRadius": 42},
                                        {"type": "OnScreenButton", "ButtonName": button}],
-               children=[obj("Label", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text(label, 18, "#ffffff", "MiddleCenter")])])
+               # A shadow keeps the white label readable on the lighter buttons (sneak's blue, climb's ochre).
+               children=[obj("Label", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)),
+                                             dict(text(label, 20, "#ffffff", "MiddleCenter"), Shadow="#000000a0")])])
 
 
 # Below the gameplay HUD's canvas (order 0), so its dialogs cover the hint, the bars and the action buttons.

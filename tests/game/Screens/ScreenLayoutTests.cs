@@ -73,8 +73,6 @@ public abstract class ScreenLayoutTests
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>
     private static readonly HashSet<string> KnownFaults = new()
     {
-        // The screens with their ads: the faults of the screens themselves.
-        "Rewarded video 720x1280",
     };
 
     public static TheoryData<string> ScreenNames()

@@ -298,7 +298,7 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
         {
             var f = _faces[face];
             var codepoints = f.Wanted.ToArray();
-            atlas.Font = Raylib.LoadFontFromMemory(".ttf", f.Data, atlas.Size, codepoints, codepoints.Length);
+            atlas.Font = LoadFont(f.Data, atlas.Size, codepoints);
             if (atlas.Font.GlyphCount == 0 || atlas.Font.Texture.Id == 0)
             {
                 _log.Warning($"Font {f.Name} gave no glyphs at {atlas.Size} px");
@@ -309,6 +309,94 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
         }
         for (var i = 0; i < atlas.Font.GlyphCount; i++) atlas.Index[atlas.Font.Glyphs[i].Value] = i;
         atlas.Loaded = true;
+    }
+
+    private const int Padding = 4;
+
+    /// <summary>
+    /// The face's glyphs at one pixel size in an atlas packed here. Raylib sizes its own atlas from the glyphs'
+    /// total area and fails to place some when a few large square glyphs (Chinese at 16, 18, 28 px) overflow
+    /// its guess: those glyphs then drew a stretch of the atlas instead of themselves. Rows here grow the atlas
+    /// until every glyph has its place.
+    /// </summary>
+    private static Font LoadFont(byte[] data, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        var count = codepoints.Length;
+        var boxes = new (int W, int H)[count];
+        for (var i = 0; i < count; i++) boxes[i] = (glyphs[i].Image.Width + 2 * Padding, glyphs[i].Image.Height + 2 * Padding);
+        var (width, height, places) = Pack(boxes);
+
+        // White with the glyph's coverage as alpha, as Raylib's own atlases are.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        new Span<byte>(pixels, width * height * 2).Clear();
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var img = glyphs[i].Image;
+            var (px, py) = (places[i].X + Padding, places[i].Y + Padding);
+            recs[i] = new Rectangle(px, py, img.Width, img.Height);
+            var src = (byte*)img.Data;
+            if (src == null) continue;
+            for (var line = 0; line < img.Height; line++)
+            for (var col = 0; col < img.Width; col++)
+            {
+                var at = ((py + line) * width + px + col) * 2;
+                pixels[at] = 255;
+                pixels[at + 1] = src[line * img.Width + col];
+            }
+        }
+        var atlas = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+
+    /// <summary>
+    /// Places boxes in rows on an atlas whose sides are powers of two: wide enough for the widest box and twice
+    /// the boxes' area, then as tall as the rows need. No two places overlap and each lies inside.
+    /// </summary>
+    internal static (int Width, int Height, (int X, int Y)[] Places) Pack(IReadOnlyList<(int W, int H)> boxes)
+    {
+        long area = 0;
+        var widest = 0;
+        foreach (var (w, h) in boxes)
+        {
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
+        }
+        var width = 64;
+        while (width < widest || (long)width * width < area * 2) width *= 2;
+        var places = new (int X, int Y)[boxes.Count];
+        int x = 0, y = 0, row = 0;
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var (w, h) = boxes[i];
+            if (x + w > width)
+            {
+                x = 0;
+                y += row;
+                row = 0;
+            }
+            places[i] = (x, y);
+            x += w;
+            row = Math.Max(row, h);
+        }
+        var height = 64;
+        while (height < y + row) height *= 2;
+        return (width, height, places);
     }
 
     public void Dispose()

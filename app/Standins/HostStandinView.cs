@@ -27,7 +27,8 @@ public sealed class HostStandinView : Component
         _modal = rt.CreateObject("HostModal", canvas.Transform);
         _modal.AddComponent<ModalBlocker>();
         var card = UiKit.Rect(rt, _modal.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(760f, 460f));
-        UiKit.Panel(card, UiStyle.Panel);
+        // Opaque: what waits behind the host's screen must not show through it.
+        UiKit.Panel(card, UiStyle.Panel.WithAlpha(1f));
         var c = card.Transform;
         _title = UiKit.Label(rt, c, "Title", new Vector2(0.5f, 1f), new Vector2(700f, 56f), new Vector2(0f, -20f), 34f);
         _testLabel = UiKit.Label(rt, c, "TestLabel", new Vector2(0f, 1f), new Vector2(240f, 36f), new Vector2(18f, -14f), 22f, TextAnchor.MiddleLeft);

@@ -14,6 +14,8 @@ internal static class UiKit
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1280f, 720f);
         scaler.MatchWidthOrHeight = 0.5f;
+        // The whole card stays on screen in a portrait window too, at a readable size.
+        obj.AddComponent<Ledgerun.Game.FitWholeReference>();
         return obj;
     }
 

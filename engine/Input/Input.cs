@@ -155,6 +155,12 @@ public sealed class Input
         MouseDelta = Vector2.Zero;
     }
 
+    /// <summary>
+    /// A scene has just taken over: what the pointer did while it loaded (one long frame) was no look round the new
+    /// scene. Its position is still followed; its motion counts again from the frame after next.
+    /// </summary>
+    internal void QuietPointerMotion() => _quietUntilFrame = Frame + 1;
+
     internal void ApplyQueuedEvents()
     {
         var captured = _runtime.App.CursorLocked;
@@ -289,10 +295,21 @@ public sealed class Input
         foreach (var b in _buttons.Values)
         {
             var held = b.VirtualHolds > 0;
+            var tapped = false;
             // A button's own keys only: a key alias feeding it too would keep a gamepad button the player
             // has moved the action off.
-            foreach (var k in b.Keys) held |= _physical[(int)k];
+            foreach (var k in b.Keys)
+            {
+                held |= _physical[(int)k];
+                tapped |= _physicalDownFrame[(int)k] == frame;
+            }
             if (held && !b.Held) { b.DownFrame = frame; b.StepDown = true; }
+            else if (!held && !b.Held && tapped)
+            {
+                // Down and up again within the frame (a quick tap at a low frame rate): a press and a release.
+                b.DownFrame = b.UpFrame = frame;
+                b.StepDown = b.StepUp = true;
+            }
             if (!held && b.Held) { b.UpFrame = frame; b.StepUp = true; }
             b.Held = held;
         }

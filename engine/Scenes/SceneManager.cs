@@ -223,6 +223,7 @@ public sealed class SceneManager
         scene.IsLive = true;
         foreach (var r in roots.ToArray()) r.RefreshActive();
         _runtime.Profiler.SceneChanged();
+        _runtime.Input.QuietPointerMotion();
         _runtime.Log.Info($"Loaded scene '{scene.Name}'");
     }
 

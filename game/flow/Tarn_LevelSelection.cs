@@ -65,6 +65,10 @@ public sealed class Tarn_LevelSelection : Component
         {
             for (var i = 0; i < LevelButtons.Count; i++) LevelButtons[i]?.SceneObject.SetActive(i >= PlayableLevels);
         }
+        // A locked card's own button would wait under its lock, out of reach: it is put away until the level opens.
+        for (var i = 0; i < LevelButtons.Count; i++)
+            if (LevelButtons[i] is { } shown)
+                shown.Transform.Parent?.Find("Level" + (i + 1))?.SceneObject.SetActive(!shown.SceneObject.ActiveSelf);
     }
 
     public void ClampPlayableLevels() => PlayableLevels = Math.Clamp(PlayableLevels, 1, MaxLevels);

@@ -66,4 +66,30 @@ public class FontTests
         var fonts = DesktopFonts.Measure(new Log { ToConsole = false }, Path.Combine(AppContext.BaseDirectory, "content"));
         Assert.Equal(width, fonts.Measure(text, size).X, 0.01f);
     }
+
+    // Raylib's own atlas guessed too small a size for a few large Chinese glyphs (16, 18 and 28 px) and left some
+    // without a place, so they drew a stretch of the atlas: the atlas here must hold every glyph, apart.
+    [Theory]
+    [InlineData(6, 44, 44, 0, 0, 0)]          // the six Chinese glyphs of an ad tag and the mail label at 28 px
+    [InlineData(5, 26, 26, 0, 0, 0)]
+    [InlineData(6, 40, 40, 95, 20, 30)]       // and with the Latin set of another face size beside them
+    [InlineData(1, 300, 12, 0, 0, 0)]         // one box wider than the first guess
+    [InlineData(400, 30, 30, 1, 5, 200)]
+    public void The_glyph_atlas_holds_every_glyph_inside_it_and_apart(int big, int bigW, int bigH, int small, int smallW, int smallH)
+    {
+        var boxes = Enumerable.Repeat((bigW, bigH), big).Concat(Enumerable.Repeat((smallW, smallH), small)).ToArray();
+        var (width, height, places) = FontSet.Pack(boxes);
+        Assert.True(width > 0 && (width & (width - 1)) == 0 && height > 0 && (height & (height - 1)) == 0, $"{width}×{height} is no power of two");
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            var (x, y) = places[i];
+            Assert.True(x >= 0 && y >= 0 && x + boxes[i].Item1 <= width && y + boxes[i].Item2 <= height, $"box {i} at {x},{y} leaves the {width}×{height} atlas");
+            for (var j = 0; j < i; j++)
+            {
+                var apart = places[j].X + boxes[j].Item1 <= x || x + boxes[i].Item1 <= places[j].X
+                    || places[j].Y + boxes[j].Item2 <= y || y + boxes[i].Item2 <= places[j].Y;
+                Assert.True(apart, $"boxes {j} and {i} overlap");
+            }
+        }
+    }
 }

@@ -240,12 +240,20 @@ def bar(prefix, label, colour, y):
         obj(prefix + "Bar", scale=[0, 1, 1], comps=[rt((0, 0), (0, 0), (0, 0.5), (300, 18), (0, y + 9)), img(colour, 6)]),
     ]
 
+def portrait(amin, amax, pivot, size, pos):
+    """Where a rectangle goes instead in a window taller than wide, whose canvas is 800 units across."""
+    return {"type": "PortraitLayout", "AnchorMin": list(amin), "AnchorMax": list(amax), "Pivot": list(pivot),
+            "SizeDelta": list(size), "AnchoredPosition": list(pos)}
+
+
 def action(i, name, button, label, colour):
     # The on-screen action buttons in the order the power-up zones index them: climb, sneak (the zone tagged "CrouchBtnArea"), jump, punch, kick.
     return obj(name + "Button", comps=[rt((0, 0), (0, 0), (0, 0), (84, 84), (i * 96, 0)),
                                        {"type": "Image", "Color": colour, "CornerRadius": 42},
                                        {"type": "OnScreenButton", "ButtonName": button}],
-               children=[obj("Label", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text(label, 18, "#ffffff", "MiddleCenter")])])
+               # A shadow keeps the white label readable on the lighter buttons (sneak's blue, climb's ochre).
+               children=[obj("Label", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)),
+                                             dict(text(label, 20, "#ffffff", "MiddleCenter"), Shadow="#000000a0")])])
 
 
 # Below the gameplay HUD's canvas (order 0), so its dialogs cover the hint, the bars and the action buttons.
@@ -262,16 +270,20 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
         obj("Backing", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (24, 14), (0, 0)), img("#10141cb8", 12)])]
         + bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
     # Shown as the player's "On-screen controls" setting asks (Auto: from the first touch on).
-    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24)), {"type": "UiGroup"}, {"type": "OnScreenControls"}], children=[
+    # In portrait the character's strip takes the bottom's whole width: the buttons stand above it, right of the bars.
+    obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24)), portrait((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 210)),
+                                {"type": "UiGroup"}, {"type": "OnScreenControls"}], children=[
         action(i, name, button, label, colour) for i, (name, button, label, colour) in enumerate([
             ("Climb", "E", "Climb", "#d9962b"), ("Sneak", "V", "Sneak", "#6aa0d8"), ("Jump", "Jump", "Jump", "#46b07a"),
             ("Punch", "Attack1", "Punch", "#d8503f"), ("Kick", "Attack3", "Kick", "#b05ad8")])]),
     # Under the objective at the top, clear of the hero and of the path ahead of him.
-    obj("HintText", active=False, comps=[rt((0.5, 1), (0.5, 1), (0.5, 1), (960, 52), (0, -146)), img("#10141cd0", 26),
+    obj("HintText", active=False, comps=[rt((0.5, 1), (0.5, 1), (0.5, 1), (960, 52), (0, -146)), portrait((0, 1), (1, 1), (0.5, 1), (-40, 52), (0, -146)),
+                                         img("#10141cd0", 26),
                                          {"type": "FitToText", "Padding": 16, "MinHeight": 52}], children=[
         obj("Line", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (-32, 0), (0, 0)), text("", 26, "#ffe9a8", "MiddleCenter")])]),
     # The split at each beacon, right of the timer: against the best run (sign and colour) and the time there.
-    obj("Split", comps=[rt((0.5, 1), (0.5, 1), (0, 1), (270, 64), (112, -20)),
+    # In portrait the pause and help buttons take the room right of the timer: the split goes left of it.
+    obj("Split", comps=[rt((0.5, 1), (0.5, 1), (0, 1), (270, 64), (112, -20)), portrait((0.5, 1), (0.5, 1), (1, 1), (270, 64), (-112, -20)),
                         {"type": "SplitFlash", "Panel": {"ref": "./Panel"}, "Delta": {"ref": "./Panel/Delta", "component": "Text"},
                          "At": {"ref": "./Panel/Time", "component": "Text"}}], children=[
         obj("Panel", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#10141ce6", 16)], children=[

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
-"""Makes the dialogs' pictures that no hazard legend picture gives: the clock of a run out of time and the burst of
-a blast, in the course's own colours (the timer pickup's cyan, the red zones' red) on the legend's dark square, so
-the fail dialog shows a picture of what ended the run next to its reason. Run from anywhere:
+"""Makes the dialogs' pictures that no hazard legend picture gives, in the course's own colours on the legend's dark
+square: the clock of a run out of time and the burst of a blast (the fail dialog shows what ended the run next to
+its reason), the green beacon of a won level and the gold medal of the last one. Run from anywhere:
 python3 make_dialog_icons.py"""
 import math
 import os
@@ -19,6 +19,8 @@ SUPER = 4  # samples per pixel along each axis
 BACKDROP = (0x2a, 0x30, 0x3c)
 CYAN, FACE, INK = (0x35, 0xd6, 0xe8), (0xf4, 0xf1, 0xea), (0x1d, 0x22, 0x30)
 RED, ORANGE, YELLOW = (0xe5, 0x48, 0x4d), (0xff, 0x8a, 0x2e), (0xff, 0xd4, 0x4d)
+GREEN, GLOW, SAND, EDGE = (0x3d, 0xe0, 0x8a), (0x2f, 0x6e, 0x5a), (0xe8, 0xc0, 0x6a), (0xa8, 0x80, 0x3c)
+GOLD, GOLD_DARK, RIBBON = (0xf2, 0xc9, 0x4c), (0xc8, 0x96, 0x28), (0x3e, 0x8e, 0xf7)
 
 
 def segment(x, y, ax, ay, bx, by):
@@ -64,6 +66,32 @@ def burst(x, y):
     return None
 
 
+def beacon(x, y):
+    """The finish beacon: a green beam with its glow, standing on a sand platform with a darker edge."""
+    if -0.62 <= x <= 0.62 and -0.72 <= y <= -0.5:
+        return SAND if y > -0.6 else EDGE
+    if abs(x) <= 0.13 and -0.5 < y <= 0.8:
+        return GREEN
+    if abs(x) <= 0.3 and -0.5 < y <= 0.8 and abs(x) <= 0.3 - 0.17 * (y + 0.5) / 1.3:
+        return GLOW
+    return None
+
+
+def medal(x, y):
+    """A gold medal on a blue ribbon, a star struck in it."""
+    if y > 0.05 and abs(x - 0.0) < 0.5 and abs(abs(x) - (y - 0.05) * 0.45) < 0.13 and y < 0.85:
+        return RIBBON
+    cx, cy = x, y + 0.2
+    r = math.hypot(cx, cy)
+    if r > 0.55:
+        return None
+    if r > 0.45:
+        return GOLD_DARK
+    angle = math.atan2(cy, cx) - math.pi / 2
+    points = 0.5 + 0.5 * math.cos(5 * angle)
+    return GOLD_DARK if r < 0.14 + 0.2 * points ** 3 else GOLD
+
+
 def square(x, y):
     """The legend's rounded dark square, so these sit with the hazard pictures."""
     qx, qy = max(abs(x) - 0.8, 0.0), max(abs(y) - 0.8, 0.0)
@@ -99,7 +127,7 @@ def write(name, shape):
                 + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b""))
 
 
-ICONS = {"clock.png": clock, "blast.png": burst}
+ICONS = {"clock.png": clock, "blast.png": burst, "beacon.png": beacon, "medal.png": medal}
 for file, draw in ICONS.items():
     write(file, draw)
 note(HERE, list(ICONS), __file__)

@@ -203,10 +203,14 @@ public sealed partial class SettingsScreen
             keyText.Value = waiting && !_capturePad ? "…" : kb.Count > 0 ? string.Join(" / ", kb) : "—";
             var padKey = keys.FirstOrDefault(GameSettings.IsPad);
             if (pad != null) padText!.Value = waiting && _capturePad ? "…" : ActionCatalog.KeyLabel(padKey);
+            // Only a file from before keys were swapped, or written by hand, can hold a clash or a menu key.
             var conflicts = ActionCatalog.ConflictsOf(action, all, _settings);
-            label.Value = conflicts.Count == 0 ? action.Label : $"{action.Label}  (also {string.Join(", ", conflicts)})";
-            label.Color = conflicts.Count == 0 ? UiStyle.TextColor : ConflictColor;
-            keyImage.Color = conflicts.Count == 0 ? UiStyle.PanelLight : new Color(0.45f, 0.18f, 0.16f, 0.95f);
+            var kept = keys.FirstOrDefault(k => ActionCatalog.KeptBecause(k) != null);
+            label.Value = kept != Key.None ? $"{action.Label}  ({ActionCatalog.KeyLabel(kept)} is the menus')"
+                : conflicts.Count == 0 ? action.Label : $"{action.Label}  (also {string.Join(", ", conflicts)})";
+            var clash = conflicts.Count > 0 || kept != Key.None;
+            label.Color = clash ? ConflictColor : UiStyle.TextColor;
+            keyImage.Color = clash ? new Color(0.45f, 0.18f, 0.16f, 0.95f) : UiStyle.PanelLight;
         }
         _refresh.Add(Refresh);
         Refresh();

@@ -97,7 +97,7 @@ public sealed partial class SettingsScreen
         Choice("Language", "Language", GameplaySettings.Languages, () => g.Language, l => g.Language = l,
             l => l == "en" ? "English" : l);
         var note = Row("LanguageNote", 40f);
-        var t = AddText(note.Transform, "Note", "The privacy pages and the ads keep their own language.", TextAnchor.MiddleLeft, 20f);
+        var t = AddText(note.Transform, "Note", "The privacy pages and the ads keep their own language.", TextAnchor.MiddleLeft, 22f);
         t.Color = UiStyle.MutedText;
         Place(t.SceneObject, new System.Numerics.Vector2(LabelShare, 0f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0f, 0.5f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
 

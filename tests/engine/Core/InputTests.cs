@@ -80,6 +80,26 @@ public class InputTests
         Assert.True(run.Input.GetButtonUp("Jump"));
     }
 
+    // A key let go again before the frame reads it (a quick tap at a low frame rate) still presses what it is
+    // bound to, in the frame and in the next physics step, as it does the key itself.
+    [Fact]
+    public void A_key_tapped_within_one_frame_presses_the_button_it_is_bound_to()
+    {
+        using var run = new TestRun();
+        var s = run.Create("S").AddComponent<StepSampler>();
+        run.Frames(2);
+        run.KeyDown(Key.Space);
+        run.KeyUp(Key.Space);
+        run.Frame(0.001f);
+        Assert.True(run.Input.GetKeyDown(Key.Space));
+        Assert.True(run.Input.GetButtonDown("Jump"));
+        Assert.True(run.Input.GetButtonUp("Jump"));
+        Assert.False(run.Input.GetButton("Jump"));
+        run.Frames(3);
+        Assert.Equal(1, s.JumpPresses);
+        Assert.False(run.Input.GetButtonDown("Jump"));
+    }
+
     [Theory]
     [InlineData("1 jump Space", "unknown verb 'jump'", 1)]
     [InlineData("# c\n0.5 down NotAKey", "unknown key 'NotAKey'", 2)]

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "51836618c072344b5ac0b047d045096235aad8fda2ce8e3cd4656120032ecba8")]
-    [InlineData(2, "60a57c4e50a9cebc55173fb764f11e659a0068d3d23b2e1b9344e49a9d3d9935")]
-    [InlineData(3, "27f7645089af3d21b3fc922fa8ea1dd08484d53e0d37c3ea52e3ab5c43606136")]
-    [InlineData(4, "10d0619b40f45740295e723eb971cf14fcd6e07b5f6571764c6344cb0b8c49c9")]
-    [InlineData(5, "07455c2e4f62ca876e2873e38b4796d14f18330797a2a5f300444fd2894c3a8d")]
-    [InlineData(6, "9223a06cd09468a9453d44b3ce8de7dc9b8650b1484e85d6da8b5fa8d5c8dad9")]
+    [InlineData(1, "6b2bc702610e92e3c02f62c9a6012cdc504cc1f2b7dc1574fd7783bd9d9ff129")]
+    [InlineData(2, "4a2a09ed16858f61ee563fbbaa8e2ad7b7bf4b2de5c2c35b11d1c6e45ca08f8b")]
+    [InlineData(3, "afd6495bb71687cb80fb5c7addf52802bf98ccf0053cb71a242a5f4dc2186bb5")]
+    [InlineData(4, "aa75168845c6d2045c355dcbc72e3174bd5d3a0fada6ba532b640bcd532b43da")]
+    [InlineData(5, "f7533f6c96eabcec5e86bb415006fa1f8ebc340123ee01cf0ff7e493d2fca996")]
+    [InlineData(6, "3b538f43781555d914be2e62156e5f255d8579eeb824d8c23744aeb738f355dd")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

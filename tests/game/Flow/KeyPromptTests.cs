@@ -9,7 +9,7 @@ namespace Ledgerun.Game.Tests.Flow;
 public sealed class KeyPromptTests
 {
     [Theory]
-    [InlineData("Press {Jump} to jump; {Sprint} sprints.", false, "Press Space to jump; Left shift sprints.")]
+    [InlineData("Press {Jump} to jump; {Sprint} sprints.", false, "Press Space to jump; Left Shift sprints.")]
     [InlineData("Move with {Move}, climb with {E}.", false, "Move with W A S D, climb with E.")]
     [InlineData("Hold {Vertical+} and punch ({Attack1}).", false, "Hold W and punch (Left mouse).")]
     [InlineData("Press {Jump} to jump; {Sprint} sprints.", true, "Press A to jump; LT sprints.")]

@@ -204,6 +204,34 @@ public class HeroCameraTests
         Assert.NotEqual(pitch, s.Camera.yAngl, 1);
     }
 
+    // The hand moves while a level loads (one long frame): those moves arrive in the new scene's first frame, with a
+    // standing hero that orbits, and must neither swing nor tilt the camera. Seen windowed: the level opened with
+    // the camera beside the hero, and forward then ran him off to that side.
+    [Fact]
+    public void Pointer_moves_made_while_a_scene_loads_leave_the_camera_where_the_start_puts_it()
+    {
+        (float Yaw, float Pitch) Start(bool moved)
+        {
+            using var s = new HeroScenario();
+            s.Run.Input.Queue(InputEvent.MouseAt(640f, 360f));
+            s.Run.Frames(2);
+            s.Run.Runtime.Scenes.LoadScene("HeroCourse");
+            s.Run.Frames(1);
+            if (moved)
+                foreach (var (x, y) in new[] { (900f, 100f), (100f, 650f), (1200f, 700f) })
+                    s.Run.Input.Queue(InputEvent.MouseAt(x, y));
+            s.Run.Frames(3);
+            var camera = s.Run.Find("Hero").GetComponent<HeroCamera>()!;
+            Assert.Equal(CameraState.Orbit, camera.camState);
+            return (s.Run.Find("Main Camera").Transform.EulerAngles.Y, camera.yAngl);
+        }
+
+        var still = Start(moved: false);
+        var moved = Start(moved: true);
+        Assert.Equal(still.Yaw, moved.Yaw, 2);
+        Assert.Equal(still.Pitch, moved.Pitch, 2);
+    }
+
     // Nothing solid between the hero and the camera: a ledge just under the line and a lava zone around it
     // (a trigger) must not bring the camera in, whatever the pitch.
     [Theory]

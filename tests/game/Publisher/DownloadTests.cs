@@ -189,9 +189,9 @@ public sealed class DownloadTests : IDisposable
         p.Deliver("callNaviteData", payload);
         p.Deliver("callIconNaviteData", payload);
         Image Pic(string path) => p.Run.Find(path).GetComponent<Image>()!;
-        await FramesUntil(p, () => p.Run.LoggedCount("图片加载完成sky") == 3 && Pic("Icon/Group/Card/Three/A").Sprite != null);
-        // Give a stray icon download for the second slot time to land before checking it never came.
-        p.Run.Frames(30);
+        // Every download starts with its payload, so once no routine is left (none waits on a download) a stray
+        // icon download for the second slot would have landed: the checks below that it never came can trust that.
+        await FramesUntil(p, () => p.Run.LoggedCount("图片加载完成sky") == 3 && Pic("Icon/Group/Card/Three/A").Sprite != null && p.Runtime.Routines.Count == 0);
 
         Assert.All(new[] { "Native/Ad/Three", "Native/Ad/Three/A", "Native/Ad/Three/B", "Icon/Group/Card/Three/A" }, path => Assert.NotNull(Pic(path).Sprite));
         Assert.Null(Pic("Icon/Group/Card/Three").Sprite);

@@ -73,6 +73,21 @@ internal sealed class GameScreens : IDisposable
         Run.Seconds(4f);
     }
 
+    /// <summary>
+    /// Every level open and won, the slowest with the widest time a card shows and each medal in turn, then the
+    /// level screen again: each card's best line and medal badge.
+    /// </summary>
+    public void WonEveryLevel()
+    {
+        var records = LevelRecords.Of(Runtime);
+        var targets = new MedalTimes(20f, 40f, 60f);
+        foreach (var (level, time) in new[] { (1, 19.99f), (2, 38.88f), (3, 59.99f), (4, 599.99f), (5, 18.88f), (6, 48.88f) })
+            records.RecordWin(LevelRecords.LevelKey(level), 1, new RunResult(time, new[] { time }, false, targets));
+        Runtime.Preferences.SetInt(Tarn_LevelSelection.PlayableLevelsKey, Tarn_LevelSelection.MaxLevels);
+        Runtime.Scenes.LoadScene("LevelSelection");
+        Run.Seconds(1f);
+    }
+
     /// <summary>Turns on an assist (half drain), so a win says it is assisted and earns no medal: the result's longest texts.</summary>
     public void Assist()
     {

@@ -34,6 +34,7 @@ public abstract class ScreenLayoutTests
         ["Publisher: quit"] = ("MainMenu", g => { MyADManager.Instance.ShowQuit(); g.Run.Seconds(0.5f); }),
         ["Publisher: privacy text"] = ("MainMenu", g => g.Click("Privacy")),
         ["Level selection"] = ("LevelSelection", g => { }),
+        ["Level selection with records"] = ("LevelSelection", g => g.WonEveryLevel()),
         ["Rewarded video"] = ("LevelSelection", g => g.Click("Unlock2")),
         ["Player selection"] = ("PlayerSelection", g => { }),
         ["Player selection: locked"] = ("PlayerSelection", g => g.Click("NextButton")),
@@ -72,26 +73,6 @@ public abstract class ScreenLayoutTests
     /// <summary>Screens known to fail the check, with the sizes (and banner) where they do; each must still fail.</summary>
     private static readonly HashSet<string> KnownFaults = new()
     {
-        // The screens with their ads: the faults of the screens themselves, and the house banner over a level end's
-        // native card (the banner is hidden throughout play; the banner's safe area will lift the card above it).
-        "Level selection, its icon ad 1280x720", "Level selection, its icon ad 1280x720 banner", "Level selection, its icon ad 1920x1080", "Level selection, its icon ad 1920x1080 banner", "Level selection, its icon ad 720x1280", "Level selection, its icon ad 720x1280 banner",
-        "Main menu, its icon ad 720x1280", "Main menu, its icon ad 720x1280 banner",
-        "Play: lost, its native ad 1280x720 banner", "Play: lost, its native ad 1920x1080 banner",
-        "Level selection 1280x720", "Level selection 1280x720 banner", "Level selection 1920x1080", "Level selection 1920x1080 banner", "Level selection 720x1280", "Level selection 720x1280 banner",
-        "Main menu 720x1280", "Main menu 720x1280 banner",
-        "Play: split 720x1280", "Play: split 720x1280 banner",
-        "Play 1: longest hint 720x1280", "Play 1: longest hint 720x1280 banner",
-        "Play 2: longest hint 720x1280", "Play 2: longest hint 720x1280 banner",
-        "Play 3: longest hint 720x1280", "Play 3: longest hint 720x1280 banner",
-        "Play 4: longest hint 720x1280", "Play 4: longest hint 720x1280 banner",
-        "Play 6: longest hint, on-screen buttons on 720x1280", "Play 6: longest hint, on-screen buttons on 720x1280 banner",
-        "Play: pause settings 720x1280", "Play: pause settings 720x1280 banner",
-        "Rewarded video 720x1280",
-        "Settings: audio 720x1280", "Settings: audio 720x1280 banner",
-        "Settings: controls 720x1280", "Settings: controls 720x1280 banner",
-        "Settings: controls, a swap 720x1280", "Settings: controls, a swap 720x1280 banner",
-        "Settings: game 720x1280", "Settings: game 720x1280 banner",
-        "Settings: video 720x1280", "Settings: video 720x1280 banner",
     };
 
     public static TheoryData<string> ScreenNames()

@@ -112,17 +112,20 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void A_shared_key_from_an_older_file_is_shown_on_both_rows()
+    public void A_shared_key_or_a_menu_key_from_an_older_file_is_shown()
     {
         var dir = SettingsKit.TempDir();
         try
         {
-            File.WriteAllText(Path.Combine(dir, GameSettings.FileName), """{"controls": {"keys": {"Jump": ["W", "PadA"]}}}""");
+            File.WriteAllText(Path.Combine(dir, GameSettings.FileName), """{"controls": {"keys": {"Jump": ["W", "PadA"], "E": ["E", "PadB"]}}}""");
             using var run = SettingsKit.Start(dir);
             SettingsKit.OpenScreen(run, SettingsScreen.Section.Controls);
             string Label(string row) => run.Find(row).Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value;
             Assert.Equal("Jump  (also Move forward)", Label("Jump"));
             Assert.Equal("Move forward  (also Jump)", Label("Vertical+"));
+            // Kept as the player left it, and marked: B would pause the game at every climb.
+            Assert.Equal("Climb  (B is the menus')", Label("E"));
+            Assert.Equal(new[] { Key.E, Key.PadB }, GameSettings.Of(run.Runtime).KeysOf("E"));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -35,8 +35,9 @@ public class CoursePlayTests
         game.SessionStatus = 1;
         CourseSession.Of(run.Runtime).CourseId = id;
         run.Load("GamePlay");
-        run.Frames(2);
+        // Found before the frames run: a course that fails leaves the scene, which may be gone two frames on.
         var c = run.Find("GameController").GetComponent<Tarn_GameController>()!;
+        run.Frames(2);
         return (c, c.Game_Elements);
     }
 

@@ -104,12 +104,7 @@ public class LevelScriptTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [EveryLevel]
     public void The_gold_script_wins_inside_the_levels_gold_time(int level)
     {
         var o = Play(level, $"level{level}-gold.txt", 60f);

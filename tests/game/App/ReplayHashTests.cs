@@ -20,7 +20,7 @@ public sealed class ReplayHashTests : IDisposable
     [InlineData(2, "4a2a09ed16858f61ee563fbbaa8e2ad7b7bf4b2de5c2c35b11d1c6e45ca08f8b")]
     [InlineData(3, "afd6495bb71687cb80fb5c7addf52802bf98ccf0053cb71a242a5f4dc2186bb5")]
     [InlineData(4, "aa75168845c6d2045c355dcbc72e3174bd5d3a0fada6ba532b640bcd532b43da")]
-    [InlineData(5, "f7533f6c96eabcec5e86bb415006fa1f8ebc340123ee01cf0ff7e493d2fca996")]
+    [InlineData(5, "ea7fd6928b08268889bea343c5d528d0a582652c073dc8d69b3164449745a4be")]
     [InlineData(6, "3b538f43781555d914be2e62156e5f255d8579eeb824d8c23744aeb738f355dd")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {

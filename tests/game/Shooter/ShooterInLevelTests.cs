@@ -77,6 +77,32 @@ public class ShooterInLevelTests
         Assert.True(MathF.Abs(shooter.Transform.Position.Y - spawn.Position.Y) < 0.3f, $"shooter at height {shooter.Transform.Position.Y}");
     }
 
+    // The shooter starts at its standing height: a capsule grown from nothing at the feet would lift it off the ground
+    // and drop it back (its contact with the ground ending and beginning again) in its first moments.
+    [Theory]
+    [EveryLevel]
+    public void The_shooter_starts_standing_on_the_ground_and_stays_on_it(int level)
+    {
+        using var l = new Level(3, level);
+        var shooter = l.Run.Find("Ranger");
+        var contacts = shooter.AddComponent<ContactEnds>();
+        var y = shooter.Transform.Position.Y;
+        var highest = y;
+        for (var i = 0; i < 60; i++)
+        {
+            l.Run.Frames(1);
+            highest = MathF.Max(highest, shooter.Transform.Position.Y);
+        }
+        Assert.True(highest - y < 0.005f, $"the shooter rose {highest - y:F3} m at the start");
+        Assert.Equal(0, contacts.Ends);
+    }
+
+    private sealed class ContactEnds : Component
+    {
+        public int Ends;
+        protected override void OnCollisionEnd(Collision collision) => Ends++;
+    }
+
     [Fact]
     public void Switching_from_the_shooter_to_the_hero_and_back_hands_over_view_buttons_and_pointer()
     {

@@ -27,17 +27,6 @@ internal static class EditorUi
         return obj.AddComponent<RectTransform>();
     }
 
-    /// <summary>Places a rectangle: anchors (0..1 of the parent), pivot, size and offset in canvas units.</summary>
-    public static RectTransform Place(this RectTransform r, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        r.AnchorMin = anchorMin;
-        r.AnchorMax = anchorMax;
-        r.Pivot = pivot;
-        r.SizeDelta = size;
-        r.AnchoredPosition = position;
-        return r;
-    }
-
     public static RectTransform Fill(this RectTransform r, float inset = 0f) =>
         r.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-2f * inset, -2f * inset), Vector2.Zero);
 

@@ -10,15 +10,7 @@ namespace Ledgerun.Game.Tests.Course;
 /// </summary>
 public class LevelScriptTests
 {
-    internal static string ScriptPath(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var f = Path.Combine(d.FullName, "tests", "game", "Course", "scripts", name);
-            if (File.Exists(f)) return f;
-        }
-        throw new FileNotFoundException($"tests/game/Course/scripts/{name} is not above the test folder");
-    }
+    internal static string ScriptPath(string name) => Repo.Committed("tests", "game", "Course", "scripts", name);
 
     private sealed record Outcome(bool Won, bool Lost, int SavedLevel, int SavedCoins, string[] Log, LevelRecord? Record, RecordOutcome? Result, MedalTimes Targets, int Beacons);
 
@@ -104,12 +96,7 @@ public class LevelScriptTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [EveryLevel]
     public void The_gold_script_wins_inside_the_levels_gold_time(int level)
     {
         var o = Play(level, $"level{level}-gold.txt", 60f);

@@ -19,12 +19,7 @@ public class CourseFileTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [EveryLevel]
     public void A_shipped_level_opened_and_saved_unchanged_keeps_every_piece_byte_for_byte_and_its_record(int level)
     {
         var doc = CourseDocument.FromShippedLevel(ContentRoot, level);

@@ -83,12 +83,7 @@ public class ValidationTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [EveryLevel]
     public void The_shipped_levels_pass(int level)
     {
         using var run = new TestRun(typeof(GameManager).Assembly);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ledgerun.Engine;
 using Ledgerun.Game;
@@ -46,7 +45,7 @@ public class RecordsKillTests
             var lastExtra = 0;
             for (var round = 0; round < 24; round++)
             {
-                var finished = RunAndKill(dir, TimeSpan.FromMilliseconds(random.Next(5, 120)));
+                var finished = TestProgram.RunAndKill(WriterName, dir, TimeSpan.FromMilliseconds(random.Next(5, 120)));
                 using var log = new Log { ToConsole = false };
                 var records = new LevelRecords(dir, log);
                 Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
@@ -88,30 +87,5 @@ public class RecordsKillTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
-    }
-
-    /// <summary>Starts the helper, lets it write for a while after its first write, kills it; the last write it finished.</summary>
-    private static int RunAndKill(string dir, TimeSpan after)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in new[] { typeof(RecordsKillTests).Assembly.Location, WriterName, dir }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var finished = 0;
-        var firstWrite = new ManualResetEventSlim();
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (int.TryParse(e.Data, out var n)) Volatile.Write(ref finished, n);
-            firstWrite.Set();
-        };
-        p.BeginOutputReadLine();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!firstWrite.Wait(TimeSpan.FromSeconds(60))) Assert.Fail("the helper wrote nothing within a minute: " + stderr.Result);
-        Thread.Sleep(after);
-        p.Kill();
-        p.WaitForExit();
-        return Volatile.Read(ref finished);
     }
 }

@@ -53,7 +53,7 @@ public class KillDuringWritesTests
             var attempts = 0;
             for (var round = 0; round < kills; round++)
             {
-                var finished = Math.Max(last, RunAndKill(dir, TimeSpan.FromMilliseconds(random.Next(0, 40))));
+                var finished = Math.Max(last, TestProgram.RunAndKill(WriterName, dir, TimeSpan.FromMilliseconds(random.Next(0, 40))));
                 var at = $"kill {round + 1} (finished round {finished})";
                 using var run = new TestRun(dir, typeof(GameManager).Assembly);
                 Assert.DoesNotContain(run.Log.Entries, e => e.Level != LogLevel.Info);
@@ -83,30 +83,5 @@ public class KillDuringWritesTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
-    }
-
-    /// <summary>Starts the helper, lets it write for a while after its first round, kills it; the last round it finished.</summary>
-    private static int RunAndKill(string dir, TimeSpan after)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in new[] { typeof(KillDuringWritesTests).Assembly.Location, WriterName, dir }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var finished = 0;
-        var firstWrite = new ManualResetEventSlim();
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (int.TryParse(e.Data, out var n)) Volatile.Write(ref finished, n);
-            firstWrite.Set();
-        };
-        p.BeginOutputReadLine();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!firstWrite.Wait(TimeSpan.FromSeconds(60))) Assert.Fail("the helper wrote nothing within a minute: " + stderr.Result);
-        Thread.Sleep(after);
-        p.Kill(); // SIGKILL
-        p.WaitForExit();
-        return Volatile.Read(ref finished);
     }
 }

@@ -45,12 +45,7 @@ public class ShooterInLevelTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [EveryLevel]
     public void Chosen_as_character_3_the_shooter_plays_from_the_spawn_with_its_own_camera_and_the_pointer_captured(int level)
     {
         using var l = new Level(3, level);

@@ -60,12 +60,7 @@ public class ShooterLevelArmsTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [EveryLevel]
     public void The_targets_and_barrels_stand_until_shot_and_no_blast_at_them_reaches_the_course(int level)
     {
         var (run, lv) = Play(level, 1);

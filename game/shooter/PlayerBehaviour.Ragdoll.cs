@@ -51,10 +51,11 @@ public partial class PlayerBehaviour
             playerAnimator.Enabled = false;
             rb.Velocity = Vector3.Zero;
             rb.IsKinematic = true;
-            // The capsule stops pushing but stays with the body, around the hips (the root follows them): a character
-            // lying in water or mud is still in it, and the zones it lies in go on counting it.
+            // The capsule stops pushing but stays with the body, as a ball around the hips (the root follows them): a
+            // character lying in water or mud is still in it, and the zones it lies in go on counting it.
             capsuleC.IsTrigger = true;
             capsuleC.Center = Vector3.Zero;
+            capsuleC.Height = 2f * capsuleC.Radius;
             Hips.SetParent(null);
             cameraParent.SetParent(null);
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -29,27 +28,13 @@ public sealed class PhysicsBench : IBenchmark
 
         using (var level = new Pair(Scenario.Level))
         {
-            var (ours, raw) = level.Measure(250);
-            report.Line($"  level world: {level.StaticCount} static colliders ({level.TriangleCount} mesh triangles), 20 dynamic bodies, 1 capsule character");
-            report.Value("level step, our layer (median)", ours, "ms", "< 1 ms");
-            report.Value("level step, raw Jitter2 (median)", raw, "ms");
-            report.Value("level step, ratio", ours / raw, "x", "<= 1.2");
-            var (levelBytes, levelRawBytes) = level.BytesPerStep(100);
-            report.Value("level step, bytes allocated per step, our layer", levelBytes, "B", "0");
-            report.Value("level step, bytes allocated per step, raw Jitter2", levelRawBytes, "B");
+            level.Report(report, "level", $"  level world: {level.StaticCount} static colliders ({level.TriangleCount} mesh triangles), 20 dynamic bodies, 1 capsule character", "< 1 ms");
             Queries(report, level);
         }
 
         using (var pile = new Pair(Scenario.Pile))
         {
-            var (ours, raw) = pile.Measure(250);
-            report.Line("  500 dynamic bodies falling into a walled pit, kept awake (steps 1–250)");
-            report.Value("500 bodies step, our layer (median)", ours, "ms");
-            report.Value("500 bodies step, raw Jitter2 (median)", raw, "ms");
-            report.Value("500 bodies step, ratio", ours / raw, "x", "<= 1.2");
-            var (pileBytes, pileRawBytes) = pile.BytesPerStep(100);
-            report.Value("500 bodies step, bytes allocated per step, our layer", pileBytes, "B", "0");
-            report.Value("500 bodies step, bytes allocated per step, raw Jitter2", pileRawBytes, "B");
+            pile.Report(report, "500 bodies", "  500 dynamic bodies falling into a walled pit, kept awake (steps 1–250)");
             report.Line("  (allocations inside Jitter2's own step, islands merging and splitting, show on both lines)");
         }
     }
@@ -112,10 +97,8 @@ public sealed class PhysicsBench : IBenchmark
     private enum Scenario { Level, Pile }
 
     /// <summary>The same bodies built twice: as scene objects in a run (our layer) and directly in a Jitter2 world.</summary>
-    private sealed class Pair : IDisposable
+    private sealed class Pair : LockStepPair
     {
-        public readonly Runtime Runtime;
-        public readonly World Raw;
         public int StaticCount, TriangleCount;
         private readonly List<SceneObject> _dynamic = new();
         private readonly List<JBody> _rawDynamic = new();
@@ -124,9 +107,9 @@ public sealed class PhysicsBench : IBenchmark
         private int _step;
 
         public Pair(Scenario scenario)
+            : base(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "ledgerun-bench-physics"), LogToConsole = false },
+                _ => new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic }, Dt)
         {
-            Runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "ledgerun-bench-physics"), LogToConsole = false });
-            Raw = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic };
             Raw.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
             if (scenario == Scenario.Level) BuildLevel();
             else
@@ -139,51 +122,8 @@ public sealed class PhysicsBench : IBenchmark
             Runtime.Physics.Flush();
         }
 
-        public (double Ours, double Raw) Measure(int steps)
-        {
-            var ours = new double[steps];
-            var raw = new double[steps];
-            var physics = Runtime.Physics;
-            for (var i = 0; i < steps; i++)
-            {
-                Drive();
-                var t0 = Stopwatch.GetTimestamp();
-                physics.Step(Dt);
-                physics.DispatchContacts();
-                var t1 = Stopwatch.GetTimestamp();
-                Raw.Step(Dt, false);
-                var t2 = Stopwatch.GetTimestamp();
-                ours[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-                raw[i] = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
-            }
-            Array.Sort(ours);
-            Array.Sort(raw);
-            return (ours[steps / 2], raw[steps / 2]);
-        }
-
-        /// <summary>Bytes allocated per step by our layer and by raw Jitter2, stepping both in lock step after a warm-up.</summary>
-        public (double Ours, double Raw) BytesPerStep(int steps)
-        {
-            var physics = Runtime.Physics;
-            for (var i = 0; i < 20; i++) { Drive(); physics.Step(Dt); physics.DispatchContacts(); Raw.Step(Dt, false); }
-            long ours = 0, raw = 0;
-            for (var i = 0; i < steps; i++)
-            {
-                Drive();
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
-                physics.Step(Dt);
-                physics.DispatchContacts();
-                var b1 = GC.GetAllocatedBytesForCurrentThread();
-                Raw.Step(Dt, false);
-                var b2 = GC.GetAllocatedBytesForCurrentThread();
-                ours += b1 - b0;
-                raw += b2 - b1;
-            }
-            return (ours / (double)steps, raw / (double)steps);
-        }
-
         /// <summary>The character walks a circle, as the hero's controller sets its velocity every step.</summary>
-        private void Drive()
+        protected override void Drive()
         {
             _step++;
             if (_hero == null || _rawHero == null) return;
@@ -309,12 +249,6 @@ public sealed class PhysicsBench : IBenchmark
             b.Damping = (0f, 0.05f * Dt);
             b.Friction = 0.6f;
             _rawHero = b;
-        }
-
-        public void Dispose()
-        {
-            Runtime.Dispose();
-            Raw.Dispose();
         }
     }
 }

@@ -30,14 +30,7 @@ public sealed class RagdollBench : IBenchmark
     {
         using (var warm = new Pair()) warm.Measure(60);
         using var pair = new Pair();
-        var (ours, raw) = pair.Measure(250);
-        report.Line($"  {Count} ragdolls: {pair.Bodies} bodies, {pair.Constraints} constraints, {pair.Substeps} sub-steps a step while they move");
-        report.Value("10 ragdolls step, our layer (median)", ours, "ms");
-        report.Value("10 ragdolls step, raw Jitter2 (median)", raw, "ms");
-        report.Value("10 ragdolls step, ratio", ours / raw, "x", "<= 1.2");
-        var (bytes, rawBytes) = pair.BytesPerStep(100);
-        report.Value("10 ragdolls step, bytes allocated per step, our layer", bytes, "B", "0");
-        report.Value("10 ragdolls step, bytes allocated per step, raw Jitter2", rawBytes, "B");
+        pair.Report(report, $"{Count} ragdolls", $"  {Count} ragdolls: {pair.Bodies} bodies, {pair.Constraints} constraints, {pair.Substeps} sub-steps a step while they move");
         InLevel(report);
     }
 
@@ -82,33 +75,31 @@ public sealed class RagdollBench : IBenchmark
         return ms[frames / 2];
     }
 
-    private sealed class Pair : IDisposable, IBroadPhaseFilter
+    private sealed class Pair : LockStepPair, IBroadPhaseFilter
     {
-        private readonly Runtime _runtime;
-        private readonly World _raw;
         private readonly HashSet<(JBody, JBody)> _joined = new();
         public int Bodies, Constraints, Substeps;
 
-        public Pair()
+        public Pair() : base(Options(), rt => new World
         {
-            var options = new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "ledgerun-bench-ragdolls"), LogToConsole = false, Headless = true };
-            options.ComponentAssemblies.Add(typeof(HeroCtrl).Assembly);
-            _runtime = new Runtime(options);
-            Substeps = (int)MathF.Ceiling(Dt * _runtime.Physics.JointSubstepRate - 1e-3f);
-            _raw = new World { SubstepCount = Substeps, SolveMode = SolveMode.Deterministic, AllowDeactivation = false, BroadPhaseFilter = this };
-            _raw.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
-            _runtime.Physics.JitterWorld.AllowDeactivation = false;
+            SubstepCount = (int)MathF.Ceiling(Dt * rt.Physics.JointSubstepRate - 1e-3f), SolveMode = SolveMode.Deterministic, AllowDeactivation = false,
+        }, Dt)
+        {
+            Substeps = Raw.SubstepCount;
+            Raw.BroadPhaseFilter = this;
+            Raw.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+            Runtime.Physics.JitterWorld.AllowDeactivation = false;
 
-            var floor = _runtime.CreateObject("Floor");
+            var floor = Runtime.CreateObject("Floor");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-            var rawFloor = _raw.CreateRigidBody();
+            var rawFloor = Raw.CreateRigidBody();
             rawFloor.MotionType = MotionType.Static;
             rawFloor.Position = new JVector(0f, -0.5f, 0f);
             rawFloor.AddShape(new BoxShape(60f, 1f, 60f), MassInertiaUpdateMode.Preserve);
             rawFloor.Friction = PhysicMaterial.Default.DynamicFriction;
 
-            var hero = _runtime.Scenes.LoadTemplate("prefabs/hero/Hero");
+            var hero = Runtime.Scenes.LoadTemplate("prefabs/hero/Hero");
             var hips = hero.Transform.Find("Hips")!;
             for (var k = 0; k < Count; k++)
             {
@@ -116,7 +107,14 @@ public sealed class RagdollBench : IBenchmark
                 var place = Matrix4x4.CreateFromYawPitchRoll(k * 0.7f, 0.4f + 0.1f * k, 0.2f) * Matrix4x4.CreateTranslation((k - 4.5f) * 3f, 1.5f, 0f);
                 Build(hips, place);
             }
-            _runtime.Physics.Flush();
+            Runtime.Physics.Flush();
+        }
+
+        private static RuntimeOptions Options()
+        {
+            var options = new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "ledgerun-bench-ragdolls"), LogToConsole = false, Headless = true };
+            options.ComponentAssemblies.Add(typeof(HeroCtrl).Assembly);
+            return options;
         }
 
         /// <summary>One ragdoll from the prefab's bones, in both worlds, every bone placed by <paramref name="place"/>.</summary>
@@ -133,7 +131,7 @@ public sealed class RagdollBench : IBenchmark
                 var body = bone.SceneObject.GetComponent<RigidBody>()!;
                 var box = bone.SceneObject.GetComponent<BoxCollider>()!;
 
-                var o = _runtime.CreateObject(bone.Name);
+                var o = Runtime.CreateObject(bone.Name);
                 o.Transform.SetPositionAndRotation(position, rotation);
                 var c = o.AddComponent<BoxCollider>();
                 c.Center = box.Center;
@@ -144,7 +142,7 @@ public sealed class RagdollBench : IBenchmark
                 rb.ContinuousCollision = body.ContinuousCollision;
                 ours[bone] = rb;
 
-                var jb = _raw.CreateRigidBody();
+                var jb = Raw.CreateRigidBody();
                 jb.Position = position.ToJ();
                 jb.Orientation = rotation.ToJ();
                 jb.AddShape(box.Center == Vector3.Zero
@@ -171,7 +169,7 @@ public sealed class RagdollBench : IBenchmark
                 // Raw: the constraints the engine makes for it, from the same world anchor and axes.
                 var own = ours[bone].Transform;
                 var list = new List<Constraint>();
-                joint.Build(_raw, raw[connected], raw[bone], own.TransformPoint(joint.Anchor),
+                joint.Build(Raw, raw[connected], raw[bone], own.TransformPoint(joint.Anchor),
                     own.TransformDirection(Vector3.Normalize(joint.Axis)), own.Rotation, list);
                 Constraints += list.Count;
                 _joined.Add((raw[connected], raw[bone]));
@@ -181,51 +179,5 @@ public sealed class RagdollBench : IBenchmark
 
         bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
             proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || !_joined.Contains((a.RigidBody, b.RigidBody));
-
-        public (double Ours, double Raw) Measure(int steps)
-        {
-            var ours = new double[steps];
-            var raw = new double[steps];
-            var physics = _runtime.Physics;
-            for (var i = 0; i < steps; i++)
-            {
-                var t0 = Stopwatch.GetTimestamp();
-                physics.Step(Dt);
-                physics.DispatchContacts();
-                var t1 = Stopwatch.GetTimestamp();
-                _raw.Step(Dt, false);
-                var t2 = Stopwatch.GetTimestamp();
-                ours[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-                raw[i] = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
-            }
-            Array.Sort(ours);
-            Array.Sort(raw);
-            return (ours[steps / 2], raw[steps / 2]);
-        }
-
-        public (double Ours, double Raw) BytesPerStep(int steps)
-        {
-            var physics = _runtime.Physics;
-            for (var i = 0; i < 20; i++) { physics.Step(Dt); physics.DispatchContacts(); _raw.Step(Dt, false); }
-            long ours = 0, raw = 0;
-            for (var i = 0; i < steps; i++)
-            {
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
-                physics.Step(Dt);
-                physics.DispatchContacts();
-                var b1 = GC.GetAllocatedBytesForCurrentThread();
-                _raw.Step(Dt, false);
-                var b2 = GC.GetAllocatedBytesForCurrentThread();
-                ours += b1 - b0;
-                raw += b2 - b1;
-            }
-            return (ours / (double)steps, raw / (double)steps);
-        }
-
-        public void Dispose()
-        {
-            _runtime.Dispose();
-            _raw.Dispose();
-        }
     }
 }

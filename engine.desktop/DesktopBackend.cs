@@ -87,6 +87,8 @@ public sealed class DesktopBackend : IBackend
         _vsync = display.VSync;
         _autoShadows = new AutoShadows(AutoShadows.CeilingFor(GlDriver.IsSoftware(Renderer)));
         if (_autoShadows.Ceiling != ShadowQuality.High) log.Info($"Shadows on Auto: {_autoShadows.Ceiling} on software OpenGL");
+        // Screens without a 3D view (the settings row among them) show what Auto stands for from the start.
+        display.ShadowsInUse = display.Shadows == ShadowQuality.Auto ? _autoShadows.Current : display.Shadows;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         ApplyFrameCap(display.FrameRateCap);

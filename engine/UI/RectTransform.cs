@@ -22,6 +22,17 @@ public sealed class RectTransform : UiBehaviour
         AnchorMax = anchor;
     }
 
+    /// <summary>Places the rectangle at once: anchors, pivot, size and offset; itself, for chaining.</summary>
+    public RectTransform Place(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
+    {
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
+        Pivot = pivot;
+        SizeDelta = size;
+        AnchoredPosition = position;
+        return this;
+    }
+
     /// <summary>Stretches over the whole parent rectangle.</summary>
     public void Stretch()
     {

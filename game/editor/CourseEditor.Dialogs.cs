@@ -15,16 +15,13 @@ public sealed partial class CourseEditor
     private void BuildDialog()
     {
         var rt = Runtime;
-        _dialog = Canvas(rt, Transform, "Editor Dialog", 40);
-        Rect(rt, _dialog.Transform, "Backdrop").Fill().SceneObject.AddComponent<ModalBlocker>();
-        _dialogWindow = Panel(rt, _dialog.Transform, "Window", UiStyle.Panel, UiStyle.Radius).Rect();
+        _dialog = Modal(rt, Transform, "Editor Dialog", 40, out _dialogWindow);
         _dialogTitle = Label(rt, _dialogWindow.Transform, "Title", "", Font);
         _dialogTitle.Wrap = true;
         _dialogTitle.Color = UiStyle.Accent;
         _dialogTitle.Rect().Place(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-32f, 52f), new Vector2(0f, -8f));
         _dialogList = ScrollList(rt, _dialogWindow.Transform, "Dialog List", out _, 6f);
-        _dialogList.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!
-            .Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-24f, -(60f + 68f)), new Vector2(0f, 4f));
+        _dialogList.Viewport().Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-24f, -(60f + 68f)), new Vector2(0f, 4f));
         _dialogButtons = Rect(rt, _dialogWindow.Transform, "Dialog Buttons").Place(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(-24f, 52f), new Vector2(0f, 10f));
         _dialog.SetActive(false);
     }

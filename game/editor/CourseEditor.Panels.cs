@@ -61,8 +61,7 @@ public sealed partial class CourseEditor
         paletteTitle.Color = UiStyle.Accent;
         paletteTitle.Rect().Place(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-20f, 34f), new Vector2(0f, -4f));
         _paletteList = ScrollList(rt, _palettePanel.Transform, "Palette List", out _, 4f);
-        _paletteList.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!
-            .Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f), new Vector2(-12f, -46f), new Vector2(0f, 6f));
+        _paletteList.Viewport().Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f), new Vector2(-12f, -46f), new Vector2(0f, 6f));
         BuildPalette();
 
         _propertiesPanel = Panel(rt, canvasObj.Transform, "Properties", UiStyle.Panel).Rect();
@@ -70,8 +69,7 @@ public sealed partial class CourseEditor
         _propertiesTitle.Color = UiStyle.Accent;
         _propertiesTitle.Rect().Place(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-20f, 34f), new Vector2(0f, -4f));
         _propertiesList = ScrollList(rt, _propertiesPanel.Transform, "Properties List", out _, 4f);
-        _propertiesList.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!
-            .Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f), new Vector2(-12f, -46f), new Vector2(0f, 6f));
+        _propertiesList.Viewport().Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f), new Vector2(-12f, -46f), new Vector2(0f, 6f));
 
         BuildDialog();
         Layout();

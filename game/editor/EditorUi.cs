@@ -21,21 +21,19 @@ internal static class EditorUi
         return obj;
     }
 
+    /// <summary>A modal screen: its own canvas, a backdrop that keeps the pointer from what lies under it, and a window.</summary>
+    public static SceneObject Modal(Runtime runtime, Transform? parent, string name, int order, out RectTransform window)
+    {
+        var screen = Canvas(runtime, parent, name, order);
+        Rect(runtime, screen.Transform, "Backdrop").Fill().SceneObject.AddComponent<ModalBlocker>();
+        window = Panel(runtime, screen.Transform, "Window", UiStyle.Panel, UiStyle.Radius).Rect();
+        return screen;
+    }
+
     public static RectTransform Rect(Runtime runtime, Transform parent, string name)
     {
         var obj = runtime.CreateObject(name, parent);
         return obj.AddComponent<RectTransform>();
-    }
-
-    /// <summary>Places a rectangle: anchors (0..1 of the parent), pivot, size and offset in canvas units.</summary>
-    public static RectTransform Place(this RectTransform r, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        r.AnchorMin = anchorMin;
-        r.AnchorMax = anchorMax;
-        r.Pivot = pivot;
-        r.SizeDelta = size;
-        r.AnchoredPosition = position;
-        return r;
     }
 
     public static RectTransform Fill(this RectTransform r, float inset = 0f) =>
@@ -104,6 +102,9 @@ internal static class EditorUi
         scroll.Content = content;
         return content;
     }
+
+    /// <summary>The clipped viewport of a list made by <see cref="ScrollList"/>, which is what places the list.</summary>
+    public static RectTransform Viewport(this RectTransform listContent) => listContent.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
 
     public static RectTransform Rect(this UiBehaviour b) => b.GetComponent<RectTransform>()!;
 

@@ -30,9 +30,7 @@ public sealed class MyCoursesPanel : Component
     protected override void OnCreate()
     {
         var rt = Runtime;
-        _screen = Canvas(rt, Transform, "My Courses Screen", 60);
-        Rect(rt, _screen.Transform, "Backdrop").Fill().SceneObject.AddComponent<ModalBlocker>();
-        _window = Panel(rt, _screen.Transform, "Window", UiStyle.Panel, UiStyle.Radius).Rect();
+        _screen = Modal(rt, Transform, "My Courses Screen", 60, out _window);
         var title = Label(rt, _window.Transform, "Title", "My courses", 30f, TextAnchor.MiddleLeft);
         title.Color = UiStyle.Accent;
         title.Rect().Place(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-40f, 48f), new Vector2(0f, -12f));
@@ -41,8 +39,7 @@ public sealed class MyCoursesPanel : Component
         _message.Color = UiStyle.MutedText;
         _message.Rect().Place(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-40f, 44f), new Vector2(0f, -62f));
         _list = ScrollList(rt, _window.Transform, "Course List", out _, 6f);
-        _list.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!
-            .Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-32f, -(112f + 80f)), new Vector2(0f, -16f));
+        _list.Viewport().Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-32f, -(112f + 80f)), new Vector2(0f, -16f));
         var buttons = Rect(rt, _window.Transform, "Buttons").Place(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(-32f, 56f), new Vector2(0f, 14f));
         Button(rt, buttons.Transform, "My Courses Back", "Back", Close).Rect().Place(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-12f, 0f), Vector2.Zero);
         Button(rt, buttons.Transform, "My Courses Create", "Create a course", () => OpenEditor(null), accent: true).Rect()

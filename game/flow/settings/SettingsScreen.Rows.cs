@@ -32,16 +32,8 @@ public sealed partial class SettingsScreen
         return obj;
     }
 
-    private static RectTransform Place(SceneObject obj, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        var r = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
-        r.AnchorMin = anchorMin;
-        r.AnchorMax = anchorMax;
-        r.Pivot = pivot;
-        r.SizeDelta = size;
-        r.AnchoredPosition = position;
-        return r;
-    }
+    private static RectTransform Place(SceneObject obj, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position) =>
+        (obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>()).Place(anchorMin, anchorMax, pivot, size, position);
 
     private Text AddText(Transform parent, string name, string value, TextAnchor align, float size = FontSize)
     {

@@ -3,59 +3,49 @@ using Ledgerun.Engine.Testing;
 
 namespace Ledgerun.Engine.Tests.Core;
 
-public class StorageTests
+public sealed class StorageTests : IDisposable
 {
+    /// <summary>The test's own data folder, gone after it.</summary>
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ledgerun-storage-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public StorageTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
     [Fact]
     public void Preferences_persist_across_runs()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-prefs-" + Guid.NewGuid().ToString("N")[..8]);
-        try
+        using (var run = new TestRun(_dir))
         {
-            using (var run = new TestRun(dir))
-            {
-                var p = run.Runtime.Preferences;
-                p.SetInt("PlayableLevels", 3);
-                p.SetString("IsFirsttime", "no");
-                p.SetInt("Gone", 1);
-                p.DeleteKey("Gone");
-                run.Frames(1);
-            }
-            using (var run = new TestRun(dir))
-            {
-                var p = run.Runtime.Preferences;
-                Assert.Equal(3, p.GetInt("PlayableLevels"));
-                Assert.Equal("no", p.GetString("IsFirsttime"));
-                Assert.False(p.HasKey("Gone"));
-                Assert.Equal(7, p.GetInt("Missing", 7));
-                p.DeleteAll();
-                run.Frames(1);
-            }
-            using (var run = new TestRun(dir))
-                Assert.False(run.Runtime.Preferences.HasKey("PlayableLevels"));
+            var p = run.Runtime.Preferences;
+            p.SetInt("PlayableLevels", 3);
+            p.SetString("IsFirsttime", "no");
+            p.SetInt("Gone", 1);
+            p.DeleteKey("Gone");
+            run.Frames(1);
         }
-        finally
+        using (var run = new TestRun(_dir))
         {
-            Directory.Delete(dir, true);
+            var p = run.Runtime.Preferences;
+            Assert.Equal(3, p.GetInt("PlayableLevels"));
+            Assert.Equal("no", p.GetString("IsFirsttime"));
+            Assert.False(p.HasKey("Gone"));
+            Assert.Equal(7, p.GetInt("Missing", 7));
+            p.DeleteAll();
+            run.Frames(1);
         }
+        using (var run = new TestRun(_dir))
+            Assert.False(run.Runtime.Preferences.HasKey("PlayableLevels"));
     }
 
     [Fact]
     public void A_corrupt_preferences_file_is_kept_aside_and_the_store_starts_empty()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-prefs-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "preferences.json"), "{ \"PlayableLevels\": 3,,, garbage");
-        try
-        {
-            using var run = new TestRun(dir);
-            Assert.False(run.Runtime.Preferences.HasKey("PlayableLevels"));
-            Assert.True(File.Exists(Path.Combine(dir, "preferences.json.bad")));
-            Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable"));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        File.WriteAllText(Path.Combine(_dir, "preferences.json"), "{ \"PlayableLevels\": 3,,, garbage");
+        using var run = new TestRun(_dir);
+        Assert.False(run.Runtime.Preferences.HasKey("PlayableLevels"));
+        Assert.True(File.Exists(Path.Combine(_dir, "preferences.json.bad")));
+        Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable"));
     }
 
     [Theory]
@@ -65,64 +55,44 @@ public class StorageTests
     [InlineData("""{ "PlayableLevels": 3, "List": ["\ud800"] }""")]
     public void A_preferences_file_that_cannot_be_used_whole_is_kept_aside_and_later_writes_work(string text)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-prefs-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, "preferences.json");
+        var path = Path.Combine(_dir, "preferences.json");
         File.WriteAllText(path, text);
-        try
+        using (var run = new TestRun(_dir))
         {
-            using (var run = new TestRun(dir))
-            {
-                Assert.False(run.Runtime.Preferences.HasKey("PlayableLevels"));
-                Assert.Equal(text, File.ReadAllText(path + ".bad"));
-                Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable"));
-                run.Runtime.Preferences.SetInt("PlayableLevels", 2);
-                run.Frames(1);
-            }
-            using (var run = new TestRun(dir))
-                Assert.Equal(2, run.Runtime.Preferences.GetInt("PlayableLevels"));
+            Assert.False(run.Runtime.Preferences.HasKey("PlayableLevels"));
+            Assert.Equal(text, File.ReadAllText(path + ".bad"));
+            Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable"));
+            run.Runtime.Preferences.SetInt("PlayableLevels", 2);
+            run.Frames(1);
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using (var run = new TestRun(_dir))
+            Assert.Equal(2, run.Runtime.Preferences.GetInt("PlayableLevels"));
     }
 
     [Fact]
     public void Entries_of_other_kinds_survive_a_write_and_a_text_from_outside_never_blocks_one()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-prefs-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, "preferences.json");
+        var path = Path.Combine(_dir, "preferences.json");
         File.WriteAllText(path, """{ "PlayableLevels": 2, "Consent": { "asked": [1, "x"] }, "Recent": [3, 4] }""");
-        try
+        using (var run = new TestRun(_dir))
         {
-            using (var run = new TestRun(dir))
-            {
-                var p = run.Runtime.Preferences;
-                p.SetInt("PlayableLevels", 3);
-                p.SetString("Name", "a\ud800b");
-                run.Frames(1);
-                Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
-            }
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-            var root = doc.RootElement;
-            Assert.Equal(3, root.GetProperty("PlayableLevels").GetInt32());
-            Assert.Equal("""{"asked":[1,"x"]}""", System.Text.Json.JsonSerializer.Serialize(root.GetProperty("Consent")));
-            Assert.Equal("[3,4]", System.Text.Json.JsonSerializer.Serialize(root.GetProperty("Recent")));
-            Assert.Equal("a\ufffdb", root.GetProperty("Name").GetString());
+            var p = run.Runtime.Preferences;
+            p.SetInt("PlayableLevels", 3);
+            p.SetString("Name", "a\ud800b");
+            run.Frames(1);
+            Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var root = doc.RootElement;
+        Assert.Equal(3, root.GetProperty("PlayableLevels").GetInt32());
+        Assert.Equal("""{"asked":[1,"x"]}""", System.Text.Json.JsonSerializer.Serialize(root.GetProperty("Consent")));
+        Assert.Equal("[3,4]", System.Text.Json.JsonSerializer.Serialize(root.GetProperty("Recent")));
+        Assert.Equal("a\ufffdb", root.GetProperty("Name").GetString());
     }
 
     [Fact]
     public void Temporary_files_of_cut_off_writes_are_removed_at_start_and_nothing_else()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-temps-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
         int deadPid;
         using (var child = System.Diagnostics.Process.Start("true")!)
         {
@@ -131,18 +101,11 @@ public class StorageTests
         }
         string[] stale = [$".SavedGame.json.{deadPid}.tmp", $".preferences.json.{deadPid}.tmp"];
         string[] kept = [$".settings.json.{Environment.ProcessId}.tmp", "notes.tmp", ".x.tmp", $"SavedGame.json.{deadPid}.tmp"];
-        foreach (var f in stale.Concat(kept)) File.WriteAllText(Path.Combine(dir, f), "half");
-        try
-        {
-            using var run = new TestRun(dir);
-            Assert.All(stale, f => Assert.False(File.Exists(Path.Combine(dir, f)), f));
-            Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(dir, f)), f));
-            Assert.Equal(2, run.Log.Entries.Count(e => e.Message.Contains("left in the data folder by a write that was cut off")));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        foreach (var f in stale.Concat(kept)) File.WriteAllText(Path.Combine(_dir, f), "half");
+        using var run = new TestRun(_dir);
+        Assert.All(stale, f => Assert.False(File.Exists(Path.Combine(_dir, f)), f));
+        Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(_dir, f)), f));
+        Assert.Equal(2, run.Log.Entries.Count(e => e.Message.Contains("left in the data folder by a write that was cut off")));
     }
 
     [Theory]

@@ -18,13 +18,7 @@ internal static class UiKit
     public static RectTransform Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
         var obj = parent.Runtime.CreateObject(name, parent.Transform);
-        var r = obj.AddComponent<RectTransform>();
-        r.AnchorMin = anchorMin;
-        r.AnchorMax = anchorMax;
-        r.Pivot = pivot;
-        r.SizeDelta = sizeDelta;
-        r.AnchoredPosition = anchoredPosition;
-        return r;
+        return obj.AddComponent<RectTransform>().Place(anchorMin, anchorMax, pivot, sizeDelta, anchoredPosition);
     }
 
     /// <summary>A centred box of that size at an offset from the parent's centre.</summary>

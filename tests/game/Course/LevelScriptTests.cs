@@ -10,15 +10,7 @@ namespace Ledgerun.Game.Tests.Course;
 /// </summary>
 public class LevelScriptTests
 {
-    internal static string ScriptPath(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var f = Path.Combine(d.FullName, "tests", "game", "Course", "scripts", name);
-            if (File.Exists(f)) return f;
-        }
-        throw new FileNotFoundException($"tests/game/Course/scripts/{name} is not above the test folder");
-    }
+    internal static string ScriptPath(string name) => Repo.Committed("tests", "game", "Course", "scripts", name);
 
     private sealed record Outcome(bool Won, bool Lost, int SavedLevel, int SavedCoins, string[] Log, LevelRecord? Record, RecordOutcome? Result, MedalTimes Targets, int Beacons);
 

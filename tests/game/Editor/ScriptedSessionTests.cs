@@ -18,18 +18,7 @@ public sealed class ScriptedSessionTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static string Script
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            {
-                var f = Path.Combine(d.FullName, "tests", "game", "Editor", "scripts", "build-and-play.txt");
-                if (File.Exists(f)) return f;
-            }
-            throw new FileNotFoundException("tests/game/Editor/scripts/build-and-play.txt is not above the test folder");
-        }
-    }
+    private static string Script => Repo.Committed("tests", "game", "Editor", "scripts", "build-and-play.txt");
 
     [Fact]
     public void A_course_is_built_in_the_editor_saved_and_won_from_my_courses_in_one_run()

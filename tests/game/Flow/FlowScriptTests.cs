@@ -13,19 +13,7 @@ public sealed class FlowScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    /// <summary>The committed script, found from the test's build folder up to the repository.</summary>
-    private static string Script
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            {
-                var f = Path.Combine(d.FullName, "tests", "game", "Flow", "scripts", "menus-to-play.txt");
-                if (File.Exists(f)) return f;
-            }
-            throw new FileNotFoundException("tests/game/Flow/scripts/menus-to-play.txt is not above the test folder");
-        }
-    }
+    private static string Script => Repo.Committed("tests", "game", "Flow", "scripts", "menus-to-play.txt");
 
     [Fact]
     public void The_scripted_player_goes_from_the_splash_through_the_menus_into_play_pauses_resumes_and_wins()

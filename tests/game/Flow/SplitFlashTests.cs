@@ -5,6 +5,17 @@ namespace Ledgerun.Game.Tests.Flow;
 
 public class SplitFlashTests
 {
+    /// <summary>A split flash on the HUD, wired to its panel, its delta and its time, which it hands back.</summary>
+    private static (SceneObject Panel, Text Delta, Text At) Flash(LevelFixture f)
+    {
+        var hud = f.Run.Create("Split");
+        var flash = hud.AddComponent<SplitFlash>();
+        var panel = flash.Panel = f.Run.Create("Panel", hud.Transform);
+        var delta = flash.Delta = f.Run.Create("Delta", panel.Transform).AddComponent<Text>();
+        var at = flash.At = f.Run.Create("Time", panel.Transform).AddComponent<Text>();
+        return (panel, delta, at);
+    }
+
     [Theory]
     [InlineData(ColourVision.Off)]
     [InlineData(ColourVision.Deuteranopia)]
@@ -15,11 +26,7 @@ public class SplitFlashTests
         new LevelRecords(f.Run.DataDirectory, f.Run.Log).RecordWin("level1", 1, new RunResult(20f, new[] { 5f, 10f, 20f }, false, default));
         var settings = GameSettings.Of(f.Run.Runtime);
         settings.Game.ColourVision = mode;
-        var hud = f.Run.Create("Split");
-        var flash = hud.AddComponent<SplitFlash>();
-        flash.Panel = f.Run.Create("Panel", hud.Transform);
-        flash.Delta = f.Run.Create("Delta", flash.Panel.Transform).AddComponent<Text>();
-        flash.At = f.Run.Create("Time", flash.Panel.Transform).AddComponent<Text>();
+        var flash = Flash(f);
         f.Start();
         var palette = ColourVisionPalette.Of(f.Run.Runtime);
         Assert.False(flash.Panel.ActiveSelf);
@@ -44,11 +51,7 @@ public class SplitFlashTests
     public void Without_a_best_run_the_split_shows_its_time_alone()
     {
         using var f = new LevelFixture(levels: 1, objectives: 2);
-        var hud = f.Run.Create("Split");
-        var flash = hud.AddComponent<SplitFlash>();
-        flash.Panel = f.Run.Create("Panel", hud.Transform);
-        flash.Delta = f.Run.Create("Delta", flash.Panel.Transform).AddComponent<Text>();
-        flash.At = f.Run.Create("Time", flash.Panel.Transform).AddComponent<Text>();
+        var flash = Flash(f);
         f.Start();
         f.Run.Seconds(4f);
         GameManager.Instance.TaskComplete();

@@ -45,6 +45,18 @@ public class HeroClimbRouteTests
         return seen;
     }
 
+    /// <summary>A static climbable panel, 3 m wide and 12 cm thick, hanging <paramref name="height"/> down from its edge at <paramref name="top"/>.</summary>
+    private static void ClimbPanel(HeroScenario s, float top, float height)
+    {
+        var wall = s.Run.Create("climbWall");
+        wall.Layer = 9;
+        wall.IsStatic = true;
+        wall.Transform.Position = new Vector3(0f, top, -29.45f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, -height / 2f, 0.06f);
+        box.Size = new Vector3(3f, height, 0.12f);
+    }
+
     private static float Yaw(HeroScenario s) => s.Hero.EulerAngles.Y;
 
     private static float YawOff(float yaw, float wanted)
@@ -216,13 +228,7 @@ public class HeroClimbRouteTests
         // A climbable panel just ahead with its lower edge (3.3 m) within an airborne hero's reach: the search
         // is a capsule of radius 0.4 m from 2.12 m up, cast 0.4 m, and one that starts overlapping the panel
         // does not see it — at the course's own wall, hanging lower, the hands are past the edge once airborne.
-        var wall = s.Run.Create("climbWall");
-        wall.Layer = 9;
-        wall.IsStatic = true;
-        wall.Transform.Position = new Vector3(0f, 7f, -29.45f);
-        var box = wall.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, -1.85f, 0.06f);
-        box.Size = new Vector3(3f, 3.7f, 0.12f);
+        ClimbPanel(s, top: 7f, height: 3.7f);
         s.Run.Frames(2);
 
         s.Stick(0f, 1f);
@@ -253,13 +259,7 @@ public class HeroClimbRouteTests
     {
         using var s = new HeroScenario();
         s.Place(new Vector3(0f, 0f, -30f));
-        var wall = s.Run.Create("climbWall");
-        wall.Layer = 9;
-        wall.IsStatic = true;
-        wall.Transform.Position = new Vector3(0f, edge + 3f, -29.45f);
-        var box = wall.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, -1.5f, 0.06f);
-        box.Size = new Vector3(3f, 3f, 0.12f);
+        ClimbPanel(s, top: edge + 3f, height: 3f);
         s.Run.Frames(2);
 
         s.Stick(0f, 1f);

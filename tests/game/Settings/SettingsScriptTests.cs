@@ -4,19 +4,7 @@ namespace Ledgerun.Game.Tests.Settings;
 
 public class SettingsScriptTests
 {
-    /// <summary>The committed script, found from the test's build folder up to the repository.</summary>
-    private static string Script
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            {
-                var f = Path.Combine(d.FullName, "tests", "game", "Settings", "scripts", "rebind-jump.txt");
-                if (File.Exists(f)) return f;
-            }
-            throw new FileNotFoundException("tests/game/Settings/scripts/rebind-jump.txt is not above the test folder");
-        }
-    }
+    private static string Script => Repo.Committed("tests", "game", "Settings", "scripts", "rebind-jump.txt");
 
     /// <summary>The hero's highest point over the next seconds, above where it stood.</summary>
     private static float Rise(Ledgerun.Engine.Testing.TestRun run, HeroCtrl hero, float seconds)

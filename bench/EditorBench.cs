@@ -18,20 +18,14 @@ public sealed class EditorBench : IBenchmark
 {
     public string Name => "editor";
 
-    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) && r > 0 ? r : 5;
+    private static readonly int Rounds = BenchEnv.Int("BENCH_ROUNDS", 5);
     private const int FramesPerTurn = 40;
 
     public void Run(BenchReport report)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } && OperatingSystem.IsLinux())
-        {
-            report.Line("  no display: run it as  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- editor");
-            return;
-        }
-        var levels = Environment.GetEnvironmentVariable("BENCH_LEVELS") is { Length: > 0 } only
-            ? only.Split(',').Select(int.Parse).ToArray()
-            : new[] { 1, 2, 3, 4, 5, 6 };
-        var shots = Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } s ? Path.GetFullPath(s) : null;
+        if (BenchEnv.NoDisplay(report, Name)) return;
+        var levels = BenchEnv.Levels();
+        var shots = BenchEnv.ShotPath();
         report.Line($"  (options: BENCH_LEVELS=1,3 only those; BENCH_ROUNDS=n turns of {FramesPerTurn} frames each way, default 5; BENCH_SHOT=dir saves both views)");
         using var run = new PlayerRun(windowed: true);
         if (!run.WindowOpen)

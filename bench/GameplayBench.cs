@@ -17,24 +17,15 @@ public sealed class GameplayBench : IBenchmark
 {
     public string Name => "gameplay";
 
-    private static readonly int Rounds = EnvInt("BENCH_ROUNDS", 7);
+    private static readonly int Rounds = BenchEnv.Int("BENCH_ROUNDS", 7);
     private const int FramesPerTurn = 12;
     private static readonly string[] ViewNames = { "start", "1/3 of the path", "2/3 of the path" };
 
-    private static int EnvInt(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), out var v) && v > 0 ? v : fallback;
-
     public void Run(BenchReport report)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } && OperatingSystem.IsLinux())
-        {
-            report.Line("  no display: run it as  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- gameplay");
-            return;
-        }
-        var levels = Environment.GetEnvironmentVariable("BENCH_LEVELS") is { Length: > 0 } only
-            ? only.Split(',').Select(int.Parse).ToArray()
-            : new[] { 1, 2, 3, 4, 5, 6 };
-        var shots = Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } s ? Path.GetFullPath(s) : null;
+        if (BenchEnv.NoDisplay(report, Name)) return;
+        var levels = BenchEnv.Levels();
+        var shots = BenchEnv.ShotPath();
         var shadows = Environment.GetEnvironmentVariable("BENCH_SHADOWS") is { Length: > 0 } q ? Enum.Parse<ShadowQuality>(q, ignoreCase: true) : (ShadowQuality?)null;
         report.Line($"  (options: BENCH_LEVELS=1,3 only those; BENCH_ROUNDS=n rounds of {FramesPerTurn} frames per case and view, default 7; BENCH_SHOT=dir saves each view; BENCH_SHADOWS=Off|Low|High instead of the default)");
 

@@ -16,17 +16,13 @@ public sealed class GhostBench : IBenchmark
 {
     public string Name => "ghost";
 
-    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) && r > 0 ? r : 15;
-    private static readonly int Ghosts = int.TryParse(Environment.GetEnvironmentVariable("BENCH_GHOSTS"), out var g) && g > 0 ? g : 20;
+    private static readonly int Rounds = BenchEnv.Int("BENCH_ROUNDS", 15);
+    private static readonly int Ghosts = BenchEnv.Int("BENCH_GHOSTS", 20);
     private const int FramesPerTurn = 12;
 
     public void Run(BenchReport report)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } && OperatingSystem.IsLinux())
-        {
-            report.Line("  no display: run it as  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- ghost");
-            return;
-        }
+        if (BenchEnv.NoDisplay(report, Name)) return;
         using var run = new PlayerRun(windowed: true);
         if (!run.WindowOpen)
         {
@@ -37,7 +33,7 @@ public sealed class GhostBench : IBenchmark
         report.Line("  level   hidden ms (range of rounds)  shown ms (range)      cost ms   cost %  (cost: median of the rounds' shown − hidden)");
         var worst = 0.0;
         var worstCpu = 0.0;
-        var shot = Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } s ? Path.GetFullPath(s) : null;
+        var shot = BenchEnv.ShotPath();
         for (var level = 1; level <= 6; level++)
         {
             run.StartLevel(level);

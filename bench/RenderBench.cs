@@ -31,11 +31,7 @@ public sealed class RenderBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } && OperatingSystem.IsLinux())
-        {
-            report.Line("  no display: run it as  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- RenderBench");
-            return;
-        }
+        if (BenchEnv.NoDisplay(report, Name)) return;
         var data = Path.Combine(Path.GetTempPath(), "ledgerun-bench-" + Guid.NewGuid().ToString("N")[..8]);
         var backend = new DesktopBackend(new DesktopOptions { Audio = false, Antialiasing = Environment.GetEnvironmentVariable("BENCH_MSAA") == "1" ? Antialiasing.On : Antialiasing.Off });
         var options = new RuntimeOptions { DataDirectory = data, LogToConsole = false };
@@ -54,7 +50,7 @@ public sealed class RenderBench : IBenchmark
         report.Line($"  {sc.StaticBatches.Count} static batches of {sc.StaticBatches.Sum(b => b.Mesh.Vertices.Length)} vertices ({sc.StaticBatches.Sum(b => b.AtDetail(Engine.Mesh.DetailLevels - 1).Vertices.Length)} at the lightest detail), rebuilt {sc.StaticVersion - v0} times in 5 steady frames");
         report.Line($"  renderer: {backend.Renderer}, {(backend.Multisampled ? "4 samples a pixel" : "no multisampling")}");
         report.Line("  (options: BENCH_SHAPES=round for cubes, cylinders and capsules; BENCH_MSAA=1; BENCH_SHOT=file.png saves both pictures; BENCH_SPIN=seconds draws (a) that long first, for an outside profiler)");
-        var shot = Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } s ? Path.GetFullPath(s) : null;
+        var shot = BenchEnv.ShotPath();
 
         // (a) Our renderer: whole frames of the engine loop, drawing included.
         if (Environment.GetEnvironmentVariable("BENCH_SPIN") is { Length: > 0 } spin)

@@ -15,15 +15,11 @@ public sealed class StartBench : IBenchmark
 
     /// <summary>The line the game logs (and the bare program prints) once its first frame is on screen.</summary>
     private const string Marker = "First frame drawn";
-    private static readonly int Launches = int.TryParse(Environment.GetEnvironmentVariable("BENCH_LAUNCHES"), out var n) && n > 0 ? n : 7;
+    private static readonly int Launches = BenchEnv.Int("BENCH_LAUNCHES", 7);
 
     public void Run(BenchReport report)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } && OperatingSystem.IsLinux())
-        {
-            report.Line("  no display: run it as  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- start");
-            return;
-        }
+        if (BenchEnv.NoDisplay(report, Name)) return;
         var repo = FindRepository();
         if (repo == null)
         {

@@ -13,7 +13,10 @@ internal sealed class ContactPair
     /// <summary>Entry or begin has been delivered, so an exit or end is owed.</summary>
     public bool Reported;
     public bool Alive;
-    /// <summary>Trigger pairs: the last physics step in which the two were seen overlapping.</summary>
+    /// <summary>
+    /// Trigger pairs: the last physics step in which the two were seen overlapping. Collision pairs: a step through
+    /// which the pair stands without contacts (its collider was rebuilt on a sleeping body), 0 for none.
+    /// </summary>
     public int SeenStep;
     /// <summary>Collision pairs: the shape pairs (one per Jitter2 arbiter) in contact now.</summary>
     public readonly List<ArbiterKey> Arbiters = new();

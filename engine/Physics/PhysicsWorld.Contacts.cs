@@ -173,18 +173,30 @@ public sealed partial class PhysicsWorld
         return pair;
     }
 
+    /// <summary>What a collider taken out of the world and put back at once (rebuilt) keeps of its pairs.</summary>
+    private enum KeptPairs
+    {
+        /// <summary>It leaves the world: every pair ends now.</summary>
+        None,
+        /// <summary>It turned trigger or solid: its pairs with triggers stay what they were, the others change kind and end.</summary>
+        WithTriggers,
+        /// <summary>It was only resized, reshaped or moved within its body: it keeps every pair.</summary>
+        All,
+    }
+
     /// <summary>
-    /// Ends every pair of a collider that leaves the world, delivering exits and ends now. A collider only rebuilt
-    /// (resized, reshaped, moved within its body) keeps its trigger pairs: it never left the volumes it is in, and
-    /// the next step's overlap test ends those it no longer touches.
+    /// Ends the pairs of a collider that leaves the world, delivering exits and ends now. A collider only rebuilt never
+    /// left what it touches: the pairs it keeps are tested again in the next step, which ends those it no longer
+    /// touches (a collision pair when none of its new shapes' contacts remain, a trigger pair when it is not seen).
     /// </summary>
-    private void EndPairsOf(Collider col, bool keepTriggerPairs = false)
+    private void EndPairsOf(Collider col, KeptPairs kept = KeptPairs.None)
     {
         List<ContactPair>? ended = null;
         for (var i = 0; i < _pairList.Count; i++)
         {
             var p = _pairList[i];
-            if (!p.Alive || (p.A != col && p.B != col) || (keepTriggerPairs && p.Trigger)) continue;
+            if (!p.Alive || (p.A != col && p.B != col)) continue;
+            if (kept == KeptPairs.All || (kept == KeptPairs.WithTriggers && (p.A == col ? p.B : p.A).TriggerCache)) continue;
             p.Alive = false;
             _pairs.Remove(p.Key);
             (ended ??= new List<ContactPair>()).Add(p);
@@ -193,13 +205,13 @@ public sealed partial class PhysicsWorld
         FinishEnded(ended);
     }
 
-    /// <summary>Counts the collider's trigger pairs as seen in the given step.</summary>
-    private void SpareTriggerPairsOf(Collider col, int step)
+    /// <summary>Lets the collider's pairs stand through the given step, whether or not it tests them.</summary>
+    private void SparePairsOf(Collider col, int step)
     {
         for (var i = 0; i < _pairList.Count; i++)
         {
             var p = _pairList[i];
-            if (p.Alive && p.Trigger && (p.A == col || p.B == col)) p.SeenStep = step;
+            if (p.Alive && (p.A == col || p.B == col)) p.SeenStep = step;
         }
     }
 
@@ -318,6 +330,8 @@ public sealed partial class PhysicsWorld
             if (!_world.GetArbiter(arbiters[i].Key1, arbiters[i].Key2, out _)) arbiters.RemoveAt(i);
         if (arbiters.Count == 0)
         {
+            // A pair spared through a rebuild has no contacts yet this step: it neither stays nor ends.
+            if (p.SeenStep == _stepIndex) return;
             End(p);
             return;
         }

@@ -331,9 +331,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Detach(Collider col, bool keepTriggerPairs = false)
+    private void Detach(Collider col, KeptPairs kept = KeptPairs.None)
     {
-        EndPairsOf(col, keepTriggerPairs);
+        EndPairsOf(col, kept);
         var jb = col.JBody!;
         for (var i = 0; i < col.Shapes.Count; i++) _shapes.Remove(col.Shapes[i].ShapeId);
         if (col.OwnsBody)

@@ -241,11 +241,12 @@ public sealed partial class PhysicsWorld
         {
             var col = _rebuild[i];
             var body = col.Body;
-            // A collider that turned trigger or solid changes what its pairs are; one that stays what it was
-            // keeps its trigger pairs through the rebuild (a crouch must not leave and re-enter the water).
+            // A rebuilt collider never left what it touches (a crouch must not leave and re-enter the water, nor
+            // lift off the floor); one that turned trigger or solid keeps only its pairs with triggers, which
+            // stay trigger pairs.
             var reattach = body == null || body.Registered;
             var slept = col.JBody is { MotionType: MotionType.Dynamic, IsActive: false };
-            Detach(col, reattach && col.IsTrigger == col.TriggerCache);
+            Detach(col, !reattach ? KeptPairs.None : col.IsTrigger == col.TriggerCache ? KeptPairs.All : KeptPairs.WithTriggers);
             if (reattach) Attach(col, body);
             if (col.Shapes.Count == 0)
             {
@@ -254,9 +255,9 @@ public sealed partial class PhysicsWorld
             else if (slept)
             {
                 // A sleeping body's new shape is tested only from the step after it wakes: wake it, and let its
-                // trigger pairs stand through this step.
+                // pairs stand through this step.
                 col.JBody!.SetActivationState(true);
-                SpareTriggerPairsOf(col, _stepIndex + 1);
+                SparePairsOf(col, _stepIndex + 1);
             }
         }
         _rebuild.Clear();

@@ -16,8 +16,24 @@ public sealed class HazardLegendPicture : Component
     {
         var image = GetComponent<Image>();
         if (image == null || Kind.Length == 0) return;
-        var mode = GameSettings.Of(Runtime).Game.ColourVision;
-        var name = Folder + Kind + (mode == ColourVision.Off ? "" : "-" + mode.ToString().ToLowerInvariant());
-        image.Sprite = Runtime.Resources.Load<Sprite>(name) ?? Runtime.Resources.Load<Sprite>(Folder + Kind);
+        image.Sprite = Face(Runtime, Kind);
+    }
+
+    /// <summary>The kind's face in the player's palette, or in the default one where the palette leaves it as it is.</summary>
+    public static Sprite? Face(Runtime runtime, string kind)
+    {
+        var mode = GameSettings.Of(runtime).Game.ColourVision;
+        var name = Folder + kind + (mode == ColourVision.Off ? "" : "-" + mode.ToString().ToLowerInvariant());
+        return runtime.Resources.Load<Sprite>(name) ?? runtime.Resources.Load<Sprite>(Folder + kind);
+    }
+
+    /// <summary>
+    /// A picture repainted in the player's palette when it is a legend face (scenes name the default one);
+    /// any other picture as it is.
+    /// </summary>
+    public static Sprite? InPalette(Runtime runtime, Sprite? sprite)
+    {
+        if (sprite == null || !sprite.Path.StartsWith(Folder, StringComparison.Ordinal)) return sprite;
+        return Face(runtime, sprite.Path[Folder.Length..]) ?? sprite;
     }
 }

@@ -53,7 +53,8 @@ public class ProjectileBase : Component
         // kinematic until the knock, and a push on them first (the order of the overlap list) would be lost.
         foreach (var collider in colliders)
         {
-            if (collider.SceneObject.GetComponent<RigidBody>() == null) continue;
+            // A character lying as a ragdoll keeps only a trigger where it lies: a blast hurts it by its solid body.
+            if (collider.IsTrigger || collider.SceneObject.GetComponent<RigidBody>() == null) continue;
             var character = collider.SceneObject.GetComponent<ICourseCharacter>();
             if (character == null) continue;
             if (!character.IsDown) character.Drain(damage / Vector3.Distance(center, collider.SceneObject.Transform.Position));

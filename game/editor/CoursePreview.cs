@@ -204,26 +204,7 @@ internal sealed class CoursePreview : ICourseObjects
         var o = Vector3.Transform(origin, toLocal);
         var d = Vector3.TransformNormal(direction, toLocal);
         var b = new Aabb(min, max);
-        float near = 0f, far = float.MaxValue;
-        for (var i = 0; i < 3; i++)
-        {
-            var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            var di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            var lo = i == 0 ? b.Min.X : i == 1 ? b.Min.Y : b.Min.Z;
-            var hi = i == 0 ? b.Max.X : i == 1 ? b.Max.Y : b.Max.Z;
-            if (MathF.Abs(di) < 1e-9f)
-            {
-                if (oi < lo || oi > hi) return null;
-                continue;
-            }
-            var t0 = (lo - oi) / di;
-            var t1 = (hi - oi) / di;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            near = MathF.Max(near, t0);
-            far = MathF.Min(far, t1);
-            if (near > far) return null;
-        }
-        return near;
+        return RayBox.Enter(o, d, b.Min, b.Max, float.MaxValue);
     }
 
     /// <summary>The world box around a piece's drawn shapes (its own origin when it draws nothing).</summary>

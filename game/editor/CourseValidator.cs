@@ -147,25 +147,7 @@ public static class CourseValidator
         {
             var o = Vector3.Transform(from, WorldToLocal) - Center;
             var d = Vector3.TransformNormal(new Vector3(0f, -1f, 0f), WorldToLocal);
-            float near = 0f, far = length;
-            for (var i = 0; i < 3; i++)
-            {
-                var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-                var di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-                var hi = i == 0 ? Half.X : i == 1 ? Half.Y : Half.Z;
-                if (MathF.Abs(di) < 1e-9f)
-                {
-                    if (MathF.Abs(oi) > hi) return false;
-                    continue;
-                }
-                var t0 = (-hi - oi) / di;
-                var t1 = (hi - oi) / di;
-                if (t0 > t1) (t0, t1) = (t1, t0);
-                near = MathF.Max(near, t0);
-                far = MathF.Min(far, t1);
-                if (near > far) return false;
-            }
-            return true;
+            return RayBox.Enter(o, d, -Half, Half, length) != null;
         }
     }
 }

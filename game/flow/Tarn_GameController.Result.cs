@@ -55,7 +55,7 @@ public sealed partial class Tarn_GameController
         {
             var state = States[reasonIndex];
             Game_Elements.ReasonObject?.SetActive(true);
-            if (Game_Elements.GameOverLogo != null) Game_Elements.GameOverLogo.Sprite = state?.Icon;
+            if (Game_Elements.GameOverLogo != null) Game_Elements.GameOverLogo.Sprite = HazardLegendPicture.InPalette(Runtime, state?.Icon);
             if (Game_Elements.GameOverText != null) Game_Elements.GameOverText.Value = state?.Reason ?? "";
         }
         else

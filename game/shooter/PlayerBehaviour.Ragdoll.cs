@@ -51,13 +51,18 @@ public partial class PlayerBehaviour
             playerAnimator.Enabled = false;
             rb.Velocity = Vector3.Zero;
             rb.IsKinematic = true;
-            capsuleC.Enabled = false;
+            // The capsule stops pushing but stays with the body, as a ball around the hips (the root follows them): a
+            // character lying in water or mud is still in it, and the zones it lies in go on counting it.
+            capsuleC.IsTrigger = true;
+            capsuleC.Center = Vector3.Zero;
+            capsuleC.Height = 2f * capsuleC.Radius;
             Hips.SetParent(null);
             cameraParent.SetParent(null);
         }
         else
         {
-            capsuleC.Enabled = true;
+            capsuleC.IsTrigger = false;
+            SizeCapsule();
             ragdollh.ragdolled = false;
             foreach (var bone in boneRb)
             {

@@ -114,6 +114,10 @@ public partial class PlayerBehaviour : Component, ICourseCharacter
 
         // The capsule's friction is switched every frame; a capsule designed without a material gets its own.
         pM = capsuleC.Material ??= new PhysicMaterial();
+
+        // The character starts standing: a capsule grown from nothing would lift it off the ground and drop it again.
+        _capsuleSize = characterHeight;
+        SizeCapsule();
     }
 
     protected override void OnFrame()
@@ -313,6 +317,11 @@ public partial class PlayerBehaviour : Component, ICourseCharacter
         // collider's shape (and allocates): the last tenth of a millimetre is taken in one step.
         var height = crouch ? crouchHeight : characterHeight;
         _capsuleSize = MathF.Abs(height - _capsuleSize) < CapsuleSnap ? height : MathX.Lerp(_capsuleSize, height, Dt * 5f);
+        SizeCapsule();
+    }
+
+    private void SizeCapsule()
+    {
         capsuleC.Center = new Vector3(0f, _capsuleSize * 0.9f, 0f);
         capsuleC.Height = _capsuleSize * 1.8f;
     }

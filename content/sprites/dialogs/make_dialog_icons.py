@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Makes the dialogs' pictures that no hazard legend picture gives, in the course's own colours on the legend's dark
 square: the clock of a run out of time and the burst of a blast (the fail dialog shows what ended the run next to
-its reason), the green beacon of a won level and the gold medal of the last one. Run from anywhere:
+its reason), the green beacon of a won level and the gold medal of the last one, the pause bars of the pause dialog
+and the open door of the leave dialogs. Run from anywhere:
 python3 make_dialog_icons.py"""
 import math
 import os
@@ -21,6 +22,7 @@ CYAN, FACE, INK = (0x35, 0xd6, 0xe8), (0xf4, 0xf1, 0xea), (0x1d, 0x22, 0x30)
 RED, ORANGE, YELLOW = (0xe5, 0x48, 0x4d), (0xff, 0x8a, 0x2e), (0xff, 0xd4, 0x4d)
 GREEN, GLOW, SAND, EDGE = (0x3d, 0xe0, 0x8a), (0x2f, 0x6e, 0x5a), (0xe8, 0xc0, 0x6a), (0xa8, 0x80, 0x3c)
 GOLD, GOLD_DARK, RIBBON = (0xf2, 0xc9, 0x4c), (0xc8, 0x96, 0x28), (0x3e, 0x8e, 0xf7)
+ACCENT, WOOD, WOOD_DARK, DOORWAY = (0xff, 0xb0, 0x2e), (0xd8, 0xae, 0x74), (0x8a, 0x64, 0x38), (0x12, 0x15, 0x1d)
 
 
 def segment(x, y, ax, ay, bx, by):
@@ -92,6 +94,38 @@ def medal(x, y):
     return GOLD_DARK if r < 0.14 + 0.2 * points ** 3 else GOLD
 
 
+def rounded(x, y, left, bottom, right, top, corner):
+    """Whether (x, y) lies in the rectangle with its corners rounded by `corner`."""
+    cx, cy = min(max(x, left + corner), right - corner), min(max(y, bottom + corner), top - corner)
+    return math.hypot(x - cx, y - cy) <= corner
+
+
+def pause(x, y):
+    """The pause button's two bars, in the accent the dialog's title is written in."""
+    if rounded(x, y, -0.36, -0.46, -0.1, 0.46, 0.07) or rounded(x, y, 0.1, -0.46, 0.36, 0.46, 0.07):
+        return ACCENT
+    return None
+
+
+def door(x, y):
+    """A wooden door swung open on a dark doorway, an arrow leading out through it."""
+    # The arrow: a shaft and a head pointing right, out of the doorway.
+    if -0.02 <= x <= 0.5 and abs(y) <= 0.09:
+        return ACCENT
+    if 0.46 <= x <= 0.84 and abs(y) <= 0.32 * (0.84 - x) / 0.38:
+        return ACCENT
+    # The leaf, hinged at the frame's left side and turned towards the viewer, so its far edge looks taller.
+    if -0.54 <= x <= -0.2:
+        t = (x + 0.54) / 0.34
+        if -0.62 - 0.1 * t <= y <= 0.58 + 0.1 * t:
+            if -0.3 <= x <= -0.25 and abs(y + 0.02) <= 0.05:
+                return WOOD_DARK
+            return WOOD
+    if -0.62 <= x <= 0.12 and -0.7 <= y <= 0.66:
+        return DOORWAY if -0.54 <= x <= 0.04 and y <= 0.58 else WOOD_DARK
+    return None
+
+
 def square(x, y):
     """The legend's rounded dark square, so these sit with the hazard pictures."""
     qx, qy = max(abs(x) - 0.8, 0.0), max(abs(y) - 0.8, 0.0)
@@ -127,7 +161,8 @@ def write(name, shape):
                 + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b""))
 
 
-ICONS = {"clock.png": clock, "blast.png": burst, "beacon.png": beacon, "medal.png": medal}
+ICONS = {"clock.png": clock, "blast.png": burst, "beacon.png": beacon, "medal.png": medal, "pause.png": pause,
+         "door.png": door}
 for file, draw in ICONS.items():
     write(file, draw)
 note(HERE, list(ICONS), __file__)

@@ -115,6 +115,82 @@ public class ContactTests
         if (leaves) Assert.InRange(clearAtExit, -0.01f, 0.1f);
     }
 
+    public enum Resize { Awake, Asleep, LiftedOff }
+
+    // A collider resized while it rests on the floor has not left it: one begin, no end, until it no longer touches.
+    [Theory]
+    [InlineData(Resize.Awake)]
+    [InlineData(Resize.Asleep)]
+    [InlineData(Resize.LiftedOff)]
+    public void A_collider_resized_on_the_floor_keeps_touching_it_until_it_no_longer_does(Resize resize)
+    {
+        using var run = new TestRun();
+        PhysicsRig.Floor(run);
+        var walker = run.Create("Walker");
+        walker.Transform.Position = new Vector3(0f, 0.01f, 0f);
+        var body = walker.AddComponent<RigidBody>();
+        body.FreezeRotation = true;
+        var capsule = walker.AddComponent<CapsuleCollider>();
+        (capsule.Radius, capsule.Height, capsule.Center) = (0.3f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        var log = walker.AddComponent<ContactLog>();
+        run.Seconds(resize == Resize.Asleep ? 4f : 0.5f);
+        if (resize == Resize.Asleep) Assert.True(body.IsSleeping, "the walker should have fallen asleep");
+        if (resize == Resize.LiftedOff) body.UseGravity = false;
+        var stays = log.Stays;
+        var gapAtEnd = float.NaN;
+        for (var i = 0; i < 60; i++)
+        {
+            if (resize == Resize.LiftedOff)
+            {
+                // Shrinks from below, its bottom rising half a millimetre a step.
+                capsule.Height -= 0.0005f;
+                capsule.Center += new Vector3(0f, 0.00025f, 0f);
+            }
+            else
+            {
+                capsule.Height = 1.4f + 0.4f * (0.5f + 0.5f * MathF.Sin(i * 0.4f));
+                capsule.Center = new Vector3(0f, capsule.Height / 2f, 0f);
+            }
+            PhysicsRig.Steps(run, 1);
+            if (float.IsNaN(gapAtEnd) && log.Events.Count == 2)
+                gapAtEnd = walker.Transform.Position.Y + capsule.Center.Y - capsule.Height / 2f;
+        }
+        var expected = resize == Resize.LiftedOff ? new[] { "begin Floor", "end Floor" } : new[] { "begin Floor" };
+        Assert.Equal(expected, log.Events);
+        // It ends once the capsule is clear of the floor (within a step of rising), not while it still touches.
+        if (resize == Resize.LiftedOff) Assert.InRange(gapAtEnd, 0f, 0.001f);
+        // A stay every step; a woken sleeper's new shape has no contacts in its first step, which stands without one.
+        else Assert.InRange(log.Stays - stays, resize == Resize.Asleep ? 59 : 60, 60);
+    }
+
+    // A collider switched to a trigger and back (a body going limp, then standing up) is in the zone all the while;
+    // against the floor it turns from a collision into an overlap and back.
+    [Fact]
+    public void A_collider_turned_trigger_and_solid_again_inside_a_zone_stays_in_it()
+    {
+        using var run = new TestRun();
+        PhysicsRig.Floor(run);
+        var zone = PhysicsRig.Trigger(run, "Zone", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var walker = run.Create("Walker");
+        walker.Transform.Position = new Vector3(0f, 0.01f, 0f);
+        var body = walker.AddComponent<RigidBody>();
+        body.FreezeRotation = true;
+        var capsule = walker.AddComponent<CapsuleCollider>();
+        (capsule.Radius, capsule.Height, capsule.Center) = (0.3f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        var log = walker.AddComponent<ContactLog>();
+        run.Seconds(0.5f);
+        body.IsKinematic = true;
+        capsule.IsTrigger = true;
+        run.Seconds(0.5f);
+        capsule.IsTrigger = false;
+        body.IsKinematic = false;
+        run.Seconds(0.5f);
+        Assert.Equal(new[] { "enter Walker" }, zoneLog.Events);
+        Assert.Equal(new[] { "enter Zone", "begin Floor", "end Floor", "enter Floor", "exit Floor", "begin Floor" },
+            log.Events);
+    }
+
     [Fact]
     public void A_kinematic_body_moved_into_a_static_trigger_is_reported()
     {

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "6b2bc702610e92e3c02f62c9a6012cdc504cc1f2b7dc1574fd7783bd9d9ff129")]
-    [InlineData(2, "4a2a09ed16858f61ee563fbbaa8e2ad7b7bf4b2de5c2c35b11d1c6e45ca08f8b")]
-    [InlineData(3, "afd6495bb71687cb80fb5c7addf52802bf98ccf0053cb71a242a5f4dc2186bb5")]
-    [InlineData(4, "aa75168845c6d2045c355dcbc72e3174bd5d3a0fada6ba532b640bcd532b43da")]
-    [InlineData(5, "f7533f6c96eabcec5e86bb415006fa1f8ebc340123ee01cf0ff7e493d2fca996")]
-    [InlineData(6, "3b538f43781555d914be2e62156e5f255d8579eeb824d8c23744aeb738f355dd")]
+    [InlineData(1, "a20a388921dfb3e1909ccffb45057c2cf7e5511ccf8e11a0d5c7ab7b5d5185d8")]
+    [InlineData(2, "b4334cc2bd85c92caae1a6952d1b096721ab40ceccd4b5620ea2fda1b5a9a754")]
+    [InlineData(3, "eb3354a87c8fb00ca63c745094b363a509396e31618594e3017763ea5a7ffab4")]
+    [InlineData(4, "b9d4280ac34d48956446e773e13841b838dd67062b3736c2ffb08eb83151be13")]
+    [InlineData(5, "9766380c274c145b249bb25cd05affc59ff7bccee20dc7e1372beb618ffcea23")]
+    [InlineData(6, "1d4b6cd47de4b35e5393869700d651ba205c7c12e620e6ba13e3fe7483de8a94")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

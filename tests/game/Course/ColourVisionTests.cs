@@ -120,4 +120,36 @@ public class ColourVisionTests
         Assert.DoesNotContain(scene.StaticBatches, b => b.Material.Color == yellow);
         Assert.Contains(scene.StaticBatches, b => b.Material.Color == red);
     }
+
+    [Theory]
+    [InlineData(ColourVision.Off)]
+    [InlineData(ColourVision.Protanopia)]
+    [InlineData(ColourVision.Tritanopia)]
+    public void The_fail_dialog_shows_the_hazard_that_ended_the_run_in_the_chosen_palette(ColourVision mode)
+    {
+        using var run = new TestRun(typeof(GameManager).Assembly);
+        var settings = GameSettings.Of(run.Runtime);
+        settings.Game.ColourVision = mode;
+        settings.Commit();
+        GameManager.Instance.CurrentLevel = 1;
+        run.Load("GamePlay");
+        run.Seconds(1f);
+        GameManager.Instance.GameLoose(2);
+        run.Seconds(4f);
+        var controller = run.Runtime.FindObjectOfType<Tarn_GameController>()!;
+        var ui = controller.Game_Elements;
+        Assert.True(ui.LevelFailed!.ActiveInHierarchy);
+        var suffix = mode == ColourVision.Off ? "" : "-" + mode.ToString().ToLowerInvariant();
+        Assert.Equal("sprites/hazards/water" + suffix, ui.GameOverLogo!.Sprite?.Path);
+
+        // Every reason: hazard faces follow the palette, the clock and the blast are the same for everyone.
+        var expected = new[] { "sprites/dialogs/clock", "sprites/hazards/redzone" + suffix, "sprites/hazards/water" + suffix,
+            "sprites/hazards/mud" + suffix, "sprites/hazards/pendulum" + suffix, "sprites/dialogs/blast" };
+        Assert.Equal(expected.Length, controller.States.Length);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            controller.SetGameOverReason(i);
+            Assert.Equal(expected[i], ui.GameOverLogo.Sprite?.Path);
+        }
+    }
 }

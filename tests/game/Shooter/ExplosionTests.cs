@@ -73,6 +73,24 @@ public class ExplosionTests
         Assert.Equal(0f, rig.Player.life);
     }
 
+    // The body lying after a blast is only pushed by the next one: what stays of the capsule while it lies (it still
+    // counts in the course's zones) is no body to hurt.
+    [Fact]
+    public void A_second_blast_pushes_a_character_lying_knocked_down_and_takes_no_more_life()
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        Charge(rig, rig.Player.Transform.Position + new Vector3(2f, 0, 0)).Explode();
+        rig.Seconds(2f);
+        var life = rig.Player.life;
+        Assert.Equal(RagdollState.ragdolled, rig.Ragdoll.state);
+        Charge(rig, rig.Player.Transform.Position + new Vector3(1f, 0.2f, 0)).Explode();
+        Assert.Equal(life, rig.Player.life);
+        Assert.False(rig.Player.dead);
+        rig.Frames(3);
+        Assert.True(rig.Hips.Velocity.X < -0.5f, $"hips velocity {rig.Hips.Velocity}");
+    }
+
     [Fact]
     public void Loose_bodies_are_pushed_away_and_the_trail_stays_behind()
     {

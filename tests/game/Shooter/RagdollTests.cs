@@ -31,7 +31,7 @@ public class RagdollTests
         Assert.Equal(RagdollState.ragdolled, rig.Ragdoll.state);
         Assert.False(rig.Hips.IsKinematic);
         Assert.True(p.rb.IsKinematic);
-        Assert.False(p.capsuleC.Enabled);
+        Assert.True(p.capsuleC.IsTrigger);
         Assert.False(p.playerAnimator.Enabled);
         Assert.Null(rig.Hips.Transform.Parent);
         Assert.Null(p.cameraParent.Parent);

@@ -77,6 +77,32 @@ public class ShooterInLevelTests
         Assert.True(MathF.Abs(shooter.Transform.Position.Y - spawn.Position.Y) < 0.3f, $"shooter at height {shooter.Transform.Position.Y}");
     }
 
+    // The shooter starts at its standing height: a capsule grown from nothing at the feet would lift it off the ground
+    // and drop it back (its contact with the ground ending and beginning again) in its first moments.
+    [Theory]
+    [EveryLevel]
+    public void The_shooter_starts_standing_on_the_ground_and_stays_on_it(int level)
+    {
+        using var l = new Level(3, level);
+        var shooter = l.Run.Find("Ranger");
+        var contacts = shooter.AddComponent<ContactEnds>();
+        var y = shooter.Transform.Position.Y;
+        var highest = y;
+        for (var i = 0; i < 60; i++)
+        {
+            l.Run.Frames(1);
+            highest = MathF.Max(highest, shooter.Transform.Position.Y);
+        }
+        Assert.True(highest - y < 0.005f, $"the shooter rose {highest - y:F3} m at the start");
+        Assert.Equal(0, contacts.Ends);
+    }
+
+    private sealed class ContactEnds : Component
+    {
+        public int Ends;
+        protected override void OnCollisionEnd(Collision collision) => Ends++;
+    }
+
     [Fact]
     public void Switching_from_the_shooter_to_the_hero_and_back_hands_over_view_buttons_and_pointer()
     {
@@ -167,6 +193,50 @@ public class ShooterInLevelTests
         Assert.True(hazards.waterSplash!.ActiveSelf);
         Assert.False(l.Ui.LevelFailed!.ActiveSelf);
         Assert.Null(GameManager.Instance.GameStatus);
+    }
+
+    // Knocked down in level 2's shallow pool, the shooter lies in the water: the bar goes on filling once a second while
+    // it lies there and after it stands up, with no step of its own for either, and the splash stays on throughout.
+    [Fact]
+    public void A_shooter_knocked_down_in_shallow_water_stays_in_it_while_it_lies_there()
+    {
+        using var l = new Level(3, 2);
+        var shooter = l.Run.Find("Ranger");
+        var hazards = shooter.GetComponent<GameOverSenior>()!;
+        var behaviour = shooter.GetComponent<PlayerBehaviour>()!;
+        l.Run.Frames(30);
+        var start = shooter.Transform.Position;
+        var ahead = Vector3.Normalize(shooter.Transform.Forward with { Y = 0f });
+        // The middle of the pool, which covers 36 m to 44 m ahead of the start.
+        shooter.Transform.Position = start + ahead * 40f + Vector3.UnitY * 0.05f;
+        var time = l.Run.Runtime.Time;
+        var entered = float.NaN;
+        var dry = 0;
+        void Watch(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 1f / 60f)
+            {
+                l.Run.Frames(1);
+                var wet = hazards.waterSplash!.ActiveSelf;
+                if (float.IsNaN(entered) && wet) entered = time.TimeSinceStart;
+                else if (!float.IsNaN(entered) && !wet) dry++;
+            }
+        }
+        Watch(1f);
+        Assert.False(float.IsNaN(entered), "the shooter never got wet");
+        // Thrown forward as by a blast, it falls at full length in the pool.
+        behaviour.rb.Velocity = ahead * 3f + Vector3.UnitY * 2f;
+        ((ICourseCharacter)behaviour).KnockOver();
+        Watch(4f);
+        Assert.True(behaviour.boneRb[0].Transform.Position.Y < 0.5f, "the shooter should lie in the pool");
+        Assert.NotEqual(RagdollState.animated, behaviour.ragdollh.state);
+        l.Run.Press(Key.Space);
+        Watch(3f);
+        Assert.Equal(RagdollState.animated, behaviour.ragdollh.state);
+        Assert.Equal(0, dry);
+        var wetFor = time.TimeSinceStart - entered;
+        Assert.InRange(hazards.waterBarCount, 0.05f * MathF.Floor(wetFor), 0.05f * (1 + MathF.Floor(wetFor)) + 1e-4f);
+        Assert.False(l.Ui.LevelFailed!.ActiveSelf);
     }
 
     [Theory]

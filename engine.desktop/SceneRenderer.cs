@@ -51,8 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private readonly LitShader?[] _litShaders = new LitShader?[16];
     private readonly Shader _depth, _depthInstanced, _sky;
-    private readonly SkyGradient _skyGrid = new();
-    private readonly Raylib_cs.Color[] _skyRow = new Raylib_cs.Color[(SkyGradient.Columns + 1) * 2];
+    private readonly int _skyRight, _skyUp, _skyForward, _skyTop, _skyHorizon, _skyBottom;
     private RlMaterial _depthMat, _depthInstMat;
     private readonly uint _shadowFbo, _shadowTex;
     private readonly bool _shadowsAvailable;
@@ -103,6 +102,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthMat = MakeMaterial(_depth);
         _depthInstMat = MakeMaterial(_depthInstanced);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
+        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
+        _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
     }
 
     private LitShader Lit(Engine.Mesh mesh, bool instanced, Engine.Material m, bool shadowed) =>
@@ -241,49 +246,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var t = camera.Transform;
         var tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
-        var grid = _skyGrid;
-        grid.Layout(t.Forward, t.Right * (tanY * aspect), t.Up * tanY);
         Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(_sky, _skyRight, t.Right * (tanY * aspect), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyUp, t.Up * tanY, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyForward, t.Forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyTop, RlConvert.Rgb(l.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, RlConvert.Rgb(l.SkyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyBottom, RlConvert.Rgb(l.SkyBottom), ShaderUniformDataType.Vec3);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Raylib.BeginShaderMode(_sky);
-        // Rows of quads along the horizon, counter-clockwise so they face the camera; each row's lower corners
-        // are the upper ones of the row before.
-        const int n = SkyGradient.Columns + 1;
-        var rows = grid.Rows;
-        SkyRow(grid, l, rows[0], 0);
+        // A quad over the whole of clip space, counter-clockwise so it faces the camera.
         Rlgl.Begin(DrawMode.Quads);
-        for (var r = 1; r < rows.Count; r++)
-        {
-            var lower = (r - 1) % 2 * n;
-            var upper = r % 2 * n;
-            SkyRow(grid, l, rows[r], upper);
-            for (var c = 0; c < SkyGradient.Columns; c++)
-            {
-                float a0 = grid.ColumnEdge(c), a1 = grid.ColumnEdge(c + 1);
-                SkyVertex(grid.Point(a0, rows[r - 1]), _skyRow[lower + c]);
-                SkyVertex(grid.Point(a1, rows[r - 1]), _skyRow[lower + c + 1]);
-                SkyVertex(grid.Point(a1, rows[r]), _skyRow[upper + c + 1]);
-                SkyVertex(grid.Point(a0, rows[r]), _skyRow[upper + c]);
-            }
-        }
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(viewProj));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         DrawCalls++;
-    }
-
-    private void SkyRow(SkyGradient grid, SceneLighting l, float across, int into)
-    {
-        for (var c = 0; c <= SkyGradient.Columns; c++)
-            _skyRow[into + c] = RlConvert.ToRaylib(grid.ColourAt(grid.Point(grid.ColumnEdge(c), across), l.SkyTop, l.SkyHorizon, l.SkyBottom));
-    }
-
-    private static void SkyVertex(Vector2 p, Raylib_cs.Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, 255);
-        Rlgl.Vertex3f(p.X, p.Y, 0f);
     }
 
     private void DrawShadowMap(in Matrix4x4 lightVP)

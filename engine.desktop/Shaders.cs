@@ -239,25 +239,38 @@ internal static class Shaders
         void main() { }
         """;
 
-    // The sky's colours are worked out at the corners of a grid (SkyGradient); pixels only blend them.
+    // The sky is one quad over the screen: the view direction is linear across it, so the vertex shader hands it
+    // on and each pixel only takes its height, one inverse root and one root (software GL sets up every
+    // triangle on the main thread, so a fine grid of precomputed colours cost more than this per-pixel work).
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec4 vertexColor;
-        out vec4 fragColor;
+        // camRight and camUp come scaled by the half-extents of the view at distance 1.
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        out vec3 view;
         // Just short of the far end of the depth range, which the cleared buffer holds: the sky passes the
         // depth test only where no surface was drawn.
         void main()
         {
-            fragColor = vertexColor;
+            view = camForward + vertexPosition.x * camRight + vertexPosition.y * camUp;
             gl_Position = vec4(vertexPosition.xy, 0.9999997, 1.0);
         }
         """;
 
+    // Horizon to top above it, horizon to bottom below, with the square root of the direction's height.
     public const string SkyFragment = """
         #version 330
-        in vec4 fragColor;
+        in vec3 view;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
         out vec4 finalColor;
-        void main() { finalColor = fragColor; }
+        void main()
+        {
+            float y = view.y * inversesqrt(dot(view, view));
+            finalColor = vec4(mix(skyHorizon, y >= 0.0 ? skyTop : skyBottom, sqrt(abs(y))), 1.0);
+        }
         """;
 }

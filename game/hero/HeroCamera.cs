@@ -172,7 +172,7 @@ public partial class HeroCamera : Component
     private void Orbit()
     {
         xAngl = cam!.EulerAngles.Y;
-        if (!camInput.doLShift) xAngl += Input.GetAxis("Mouse X") * xSpeed * 0.02f;
+        if (LooksAround) xAngl += Input.GetAxis("Mouse X") * xSpeed * 0.02f;
         Place();
     }
 
@@ -232,9 +232,16 @@ public partial class HeroCamera : Component
     /// <summary>Used from the next frame on.</summary>
     private void PitchInput()
     {
-        if (!camInput.doLShift)
+        if (LooksAround)
             yAngl += Input.GetAxis("Mouse Y") * ySpeed * (invertMouseY ? 0.02f : -0.02f);
     }
+
+    /// <summary>
+    /// The mouse looks round only while the game runs. The heroes play with the pointer free, so the hand that
+    /// takes it to a button of the pause dialog or an ad's close button would otherwise tilt the camera, and the
+    /// level went on looking at the hero's feet.
+    /// </summary>
+    private bool LooksAround => !camInput.doLShift && Time.TimeScale > 0f;
 
     private void HideHead(bool hidden)
     {

@@ -204,6 +204,37 @@ public class HeroCameraTests
         Assert.NotEqual(pitch, s.Camera.yAngl, 1);
     }
 
+    // The heroes play with the pointer free: paused, the hand takes it to a dialog's button (or an ad's close
+    // button) and back. Seen windowed: the level resumed with the camera pitched down at the hero's feet.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pointer_moves_while_the_game_is_paused_neither_tilt_nor_swing_the_camera(bool orbit)
+    {
+        using var s = new HeroScenario();
+        s.Camera.useIdleOrbit = orbit;
+        s.Place(new Vector3(0f, 0f, -30f));
+        var cam = s.Run.Find("Main Camera").Transform;
+        var input = s.Run.Input;
+        input.Queue(InputEvent.MouseAt(640f, 360f));
+        s.Run.Frames(2);
+        var (pitch, yaw) = (s.Camera.yAngl, cam.EulerAngles.Y);
+        var time = s.Run.Runtime.Time;
+        time.TimeScale = 0f;
+        foreach (var (x, y) in new[] { (900f, 700f), (200f, 80f), (640f, 574f) })
+        {
+            input.Queue(InputEvent.MouseAt(x, y));
+            s.Run.Frames(1);
+        }
+        Assert.Equal(pitch, s.Camera.yAngl, 3);
+        Assert.Equal(yaw, cam.EulerAngles.Y, 1);
+
+        time.TimeScale = 1f;
+        input.Queue(InputEvent.MouseAt(700f, 640f));
+        s.Run.Frames(2);
+        Assert.NotEqual(pitch, s.Camera.yAngl, 1);
+    }
+
     // The hand moves while a level loads (one long frame): those moves arrive in the new scene's first frame, with a
     // standing hero that orbits, and must neither swing nor tilt the camera. Seen windowed: the level opened with
     // the camera beside the hero, and forward then ran him off to that side.

@@ -24,6 +24,9 @@ public sealed class GameManager
 
     public void TaskComplete()
     {
+        // The hero runs on for a moment after a red zone: a beacon he reaches then neither counts nor
+        // rewrites the lose dialog's reason (it read "Time is up!" after a fall), and the last one wins nothing.
+        if (GameStatus == "Loose") return;
         if (Objectives > 0) Objectives--;
         Controller()?.OnLevelCheck(0);
     }

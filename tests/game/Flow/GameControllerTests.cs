@@ -228,6 +228,25 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void Beacons_reached_after_a_loss_keep_its_reason_and_win_nothing()
+    {
+        using var f = new LevelFixture(objectives: 2).Start();
+        var c = f.Controller;
+        c.ReasonBased = true;
+        c.States = new[] { new GameOver { Reason = "Time is up" }, new GameOver { Reason = "Fell" } };
+        var game = GameManager.Instance;
+        game.GameLoose(1);
+        game.TaskComplete();
+        game.TaskComplete();
+        Assert.Equal("Fell", c.Game_Elements.GameOverText!.Value);
+        f.Run.Seconds(1.1f);
+        Assert.True(f.Shown(c.Game_Elements.LevelFailed));
+        Assert.False(f.Shown(c.Game_Elements.LevelComplete));
+        Assert.Equal(1, SaveData.Instance.Level);
+        Assert.Equal(0, SaveData.Instance.Coins);
+    }
+
+    [Fact]
     public void A_reason_index_outside_the_list_is_reported_and_the_lose_dialog_still_shows()
     {
         using var f = new LevelFixture().Start();

@@ -214,6 +214,9 @@ def level5():
         lv.block("Hurdle %d" % z, -2.5, 2.5, 0, 0.6, z, z + 0.4, '#e86a4a')
     lv.ground(-2.5, 2.5, 41.4, 60, 0)
     lv.ground(-2.5, 2.5, 61.4, 72, 0)
+    # Every gap from here on is marked at its edges as on level 1, so it shows where to jump, not only by the lava.
+    for z0, z1 in ((40, 41.4), (60, 61.4), (80, 82.4), (88, 89.4)):
+        lv.gap_edges(-2.5, 2.5, z0, z1, 0)
     lv.hint("Long gaps: sprint and jump at the very edge.", (0, 0, 36), (5, 3, 4))
     lv.goal((0, 0, 68), "Sprint over the hurdles and the gaps")
     # A wall-run stretch: walls both sides of a gap, run along them.
@@ -264,6 +267,8 @@ def level6():
     lv.hint("Spikes kill: weave round them ({Horizontal-} / {Horizontal+}).", (0, 0, 18), (5, 3, 3))
     lv.hazard("Pendulum", (0, 0, 29.2), overrides={"Pivot": {"components": {"pendulum": {"completionTime": 1.0}}}})
     lv.ground(-2.5, 2.5, 31.4, 40, 0)
+    # The gap under the blade is marked at its edges as every gap is, so a player sees it past the blade.
+    lv.gap_edges(-2.5, 2.5, 30, 31.4, 0)
     lv.pickup((0, 0, 34))
     lv.goal((0, 0, 38), "Mud, spikes and a blade")
     lv.ground(-3, 3, 40, 56, 0)
@@ -290,6 +295,8 @@ def level6():
     lv.ground(-2.5, 2.5, 105.2, 112, 0)
     lv.hazard("Spikes", (1.25, 0, 109), (2.5, 1, 1.2))
     lv.ground(-2.5, 2.5, 113.0, 122, 0)
+    for z0, z1 in ((104, 105.2), (112, 113.0)):
+        lv.gap_edges(-2.5, 2.5, z0, z1, 0)
     lv.zone("ZoneCrouch", (0, 0, 98))
     lv.add("Hazards", inst("MovingPlatform", (6, -0.5, 100), (3, 1, 3), name="Lift",
                            overrides={".": {"components": {"MovingPlatform": {"travel": [0, 0, 14], "duration": 4}}}}))

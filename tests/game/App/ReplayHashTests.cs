@@ -20,8 +20,8 @@ public sealed class ReplayHashTests : IDisposable
     [InlineData(2, "b4334cc2bd85c92caae1a6952d1b096721ab40ceccd4b5620ea2fda1b5a9a754")]
     [InlineData(3, "eb3354a87c8fb00ca63c745094b363a509396e31618594e3017763ea5a7ffab4")]
     [InlineData(4, "b9d4280ac34d48956446e773e13841b838dd67062b3736c2ffb08eb83151be13")]
-    [InlineData(5, "202e6c4e1f2dfaa666a5024defe45e53dcef3b1c8ed78338689028bc31a6e232")]
-    [InlineData(6, "1d4b6cd47de4b35e5393869700d651ba205c7c12e620e6ba13e3fe7483de8a94")]
+    [InlineData(5, "ebdf8e590f075250e8a928d5a30da707a5dfaea8024a1eb7728cb7b82d1ff0bd")]
+    [InlineData(6, "c3b1bd02e98101ce63659f8302c980a3859cb0593d63cc9a12a95001e5a1cc45")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -91,7 +91,8 @@ public sealed class HouseAdsView : Component
                 _shownCard = _ads.InterstitialAd;
                 _cardTitle.Value = _shownCard?.title ?? "Ledgerun";
                 _cardDesc.Value = _shownCard?.desc ?? "";
-                _cardPicture.Sprite = Picture(_shownCard?.pictures.FirstOrDefault());
+                _cardPicture.Sprite = Picture(PictureOf(_shownCard));
+                _cardPicture.Enabled = _cardPicture.Sprite != null;
             }
             var wait = _ads.SecondsUntilClosable;
             _close.Interactable = _ads.CanCloseInterstitial;
@@ -104,7 +105,8 @@ public sealed class HouseAdsView : Component
             {
                 _shownVideo = _ads.VideoAd;
                 _videoTitle.Value = _shownVideo?.title ?? "Ledgerun";
-                _videoPicture.Sprite = Picture(_shownVideo?.pictures.FirstOrDefault());
+                _videoPicture.Sprite = Picture(PictureOf(_shownVideo));
+                _videoPicture.Enabled = _videoPicture.Sprite != null;
             }
             var left = _ads.VideoSecondsLeft;
             _videoCountdown.Value = left > 0f ? $"Reward in {MathF.Ceiling(left).ToString(CultureInfo.InvariantCulture)} s" : "Reward ready";
@@ -122,6 +124,9 @@ public sealed class HouseAdsView : Component
             _bannerIcon.Sprite = Picture(_shownBanner?.icon);
         }
     }
+
+    /// <summary>The ad's first picture; a text-only ad shows its icon, where an empty picture drew a blank white card.</summary>
+    private static string? PictureOf(HouseAd? ad) => ad == null ? null : ad.pictures.FirstOrDefault() ?? (ad.icon.Length > 0 ? ad.icon : null);
 
     private Sprite? Picture(string? name)
     {

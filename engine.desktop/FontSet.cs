@@ -31,12 +31,15 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
         public int Version = -1;
         public readonly Dictionary<int, int> Index = new();
         public bool Loaded;
+        /// <summary>The middle of a small white block in the atlas (zero size when it has none): what shapes sample.</summary>
+        public Rectangle White;
     }
 
     private readonly List<Face> _faces = new();
     private readonly Dictionary<(int Face, int Size), Atlas> _atlases = new();
     private readonly Log _log;
     private bool _gpu;
+    private Atlas? _lastDrawn;
 
     public FontSet(Log log, params string[] files)
     {
@@ -66,6 +69,24 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
     public void AttachGpu() => _gpu = true;
 
     public int AtlasCount => _atlases.Count;
+
+    /// <summary>
+    /// The atlas the latest text was drawn from and the white block in it. Shapes drawn from it too join the
+    /// text's batch instead of switching textures, which on software GL costs a draw each time.
+    /// </summary>
+    public bool LastWhite(out Texture2D texture, out Rectangle white)
+    {
+        var a = _lastDrawn;
+        if (a == null || !a.Loaded || a.White.Width <= 0f)
+        {
+            texture = default;
+            white = default;
+            return false;
+        }
+        texture = a.Font.Texture;
+        white = a.White;
+        return true;
+    }
 
     // ---- Measuring ----
 
@@ -153,6 +174,7 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
                 continue;
             }
             var font = atlas.Font;
+            _lastDrawn = atlas;
             var scale = size / atlas.Size;
             var g = font.Glyphs[index];
             var r = font.Recs[index];
@@ -292,13 +314,14 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
         if (face < 0)
         {
             atlas.Font = Raylib.GetFontDefault();
+            atlas.White = default;
             atlas.Size = atlas.Font.BaseSize;
         }
         else
         {
             var f = _faces[face];
             var codepoints = f.Wanted.ToArray();
-            atlas.Font = LoadFont(f.Data, atlas.Size, codepoints);
+            atlas.Font = LoadFont(f.Data, atlas.Size, codepoints, out atlas.White);
             if (atlas.Font.GlyphCount == 0 || atlas.Font.Texture.Id == 0)
             {
                 _log.Warning($"Font {f.Name} gave no glyphs at {atlas.Size} px");
@@ -319,16 +342,19 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
     /// its guess: those glyphs then drew a stretch of the atlas instead of themselves. Rows here grow the atlas
     /// until every glyph has its place.
     /// </summary>
-    private static Font LoadFont(byte[] data, int size, int[] codepoints)
+    private static Font LoadFont(byte[] data, int size, int[] codepoints, out Rectangle white)
     {
+        white = default;
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) return default;
         var count = codepoints.Length;
-        var boxes = new (int W, int H)[count];
+        // The last box is a 3×3 white block; shapes sample its middle pixel, whose neighbours are white too.
+        var boxes = new (int W, int H)[count + 1];
         for (var i = 0; i < count; i++) boxes[i] = (glyphs[i].Image.Width + 2 * Padding, glyphs[i].Image.Height + 2 * Padding);
+        boxes[count] = (3 + 2 * Padding, 3 + 2 * Padding);
         var (width, height, places) = Pack(boxes);
 
         // White with the glyph's coverage as alpha, as Raylib's own atlases are.
@@ -350,6 +376,15 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
                 pixels[at + 1] = src[line * img.Width + col];
             }
         }
+        var (wx, wy) = (places[count].X + Padding, places[count].Y + Padding);
+        for (var line = 0; line < 3; line++)
+        for (var col = 0; col < 3; col++)
+        {
+            var at = ((wy + line) * width + wx + col) * 2;
+            pixels[at] = 255;
+            pixels[at + 1] = 255;
+        }
+        white = new Rectangle(wx + 1, wy + 1, 1, 1);
         var atlas = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var font = new Font
         {

@@ -20,12 +20,15 @@ internal sealed class OverlayRenderer
     public void Draw(DrawList2D list, int width, int height)
     {
         _clipDepth = 0;
+        var shapes = Raylib.GetShapesTexture();
+        var shapesRec = Raylib.GetShapesTextureRectangle();
         for (var i = 0; i < list.Count; i++)
         {
             ref var c = ref list[i];
             switch (c.Kind)
             {
                 case Draw2DKind.Rect:
+                    ShapesFromText();
                     DrawRect(c);
                     break;
                 case Draw2DKind.Texture:
@@ -41,6 +44,7 @@ internal sealed class OverlayRenderer
                     PopClip();
                     break;
                 case Draw2DKind.Sector:
+                    ShapesFromText();
                     DrawSector(c);
                     break;
             }
@@ -50,6 +54,16 @@ internal sealed class OverlayRenderer
             _clipDepth = 0;
             Raylib.EndScissorMode();
         }
+        Raylib.SetShapesTexture(shapes, shapesRec);
+    }
+
+    /// <summary>
+    /// Panels and text alternate down the list; drawing the shapes from the white block of the atlas the latest
+    /// text came from keeps them in one batch, the same pixels with one texture switch fewer each time.
+    /// </summary>
+    private void ShapesFromText()
+    {
+        if (_fonts.LastWhite(out var texture, out var white)) Raylib.SetShapesTexture(texture, white);
     }
 
     private static void DrawRect(in Draw2DCommand c)

@@ -132,7 +132,7 @@ def level3():
     lv.hazard("Spinner", (3.6, 0, 74), rot=(0, 180, 0), overrides={"Rotor": {"components": {"ObjectRotator": {"RotarSpeed": -80, "rotateDegree": 237}}}})
     lv.pickup((0, 0, 70))
     lv.zone("ZoneExit", (0, 0, 79))
-    lv.goal((0, 0, 82), "Get past the sweeping arms")
+    lv.goal((0, 0, 82), "Break the planks, then get past the sweeping arms")
     lv.ground(-1.5, 1.5, 84, 104, 0)
     lv.hazard("Pendulum", (0, 0, 90), overrides={"Pivot": {"components": {"pendulum": {"completionTime": 1.2}}}})
     lv.hazard("Crate", (0, 0, 96))
@@ -176,7 +176,7 @@ def level4():
     lv.block("Wall C", -3, 3, 0, 7.0, 56, 60, tag="Climbable")
     panel(lv, "ClimbWall", (0, 7.0, 55.85), 0, 5)
     lv.hint("Rungs: press {Vertical+} + {E} under the wall, hold {Vertical+} to climb, {E} to pull over the top.", (0, 0, 53), (6, 3, 4))
-    lv.goal((0, 7.0, 58), "Climb the rung wall")
+    lv.goal((0, 7.0, 58), "Climb the second block, then the rung wall")
     lv.ramp("Wall C Ramp", -3, 3, 60, 7.0, 74, 0)
     # 4. An overhang: the roof juts over its base; hang free and pull up.
     lv.block("Overhang Base", -3, 3, 0, 3.0, 80, 86)

@@ -139,7 +139,13 @@ public static class Boot
             using var recording = recorder;
 
             var frames = runtime.Run(cl.Frames, replay != null ? replay.NextFrameTime : null, recorder != null ? recorder.BeforeFrame : null,
-                                     afterFrame: n => { if (n == 1) LogFirstFrame(runtime); });
+                                     afterFrame: n =>
+                                     {
+                                         if (n != 1) return;
+                                         LogFirstFrame(runtime);
+                                         // Ready the code of a level's load and first physics step while the player is in the menus.
+                                         CodeWarmup.Start(runtime);
+                                     });
             runtime.Log.Info($"Run ended after {frames} frames; state hash {StateHash.Of(runtime)}");
             if (cl.Profile) stdout.WriteLine(runtime.Profiler.Report());
         }

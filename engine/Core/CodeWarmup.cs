@@ -54,7 +54,13 @@ public static class CodeWarmup
         {
             typeof(Component).Assembly, typeof(Jitter2.World).Assembly, runtime.Backend.GetType().Assembly,
         }.ToArray();
-        var thread = new Thread(() => Run(list)) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
+        // Warming up is only ever a head start: whatever a type or method throws here (a reference that cannot be
+        // loaded on this machine, say) is met again, and reported, where the game really uses it.
+        var thread = new Thread(() =>
+        {
+            try { Run(list); }
+            catch (Exception) { }
+        }) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }

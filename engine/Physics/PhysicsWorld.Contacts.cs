@@ -191,12 +191,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void EndPairsOf(Collider col, KeptPairs kept = KeptPairs.None)
     {
+        // A collider only resized keeps every pair: nothing to look through (the shooter's capsule eases its height
+        // every step for seconds after a crouch).
+        if (kept == KeptPairs.All) return;
         List<ContactPair>? ended = null;
         for (var i = 0; i < _pairList.Count; i++)
         {
             var p = _pairList[i];
             if (!p.Alive || (p.A != col && p.B != col)) continue;
-            if (kept == KeptPairs.All || (kept == KeptPairs.WithTriggers && (p.A == col ? p.B : p.A).TriggerCache)) continue;
+            if (kept == KeptPairs.WithTriggers && (p.A == col ? p.B : p.A).TriggerCache) continue;
             p.Alive = false;
             _pairs.Remove(p.Key);
             (ended ??= new List<ContactPair>()).Add(p);

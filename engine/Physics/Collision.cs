@@ -4,13 +4,11 @@ namespace Ledgerun.Engine;
 
 /// <summary>
 /// What a collision callback receives about the other side. The engine reuses one instance per touching pair and
-/// side, so read it inside the callback; keep copies of the values, not the object.
+/// side, and the contact arrays for every pair, so read it inside the callback; keep copies of the values, not the
+/// object or its <see cref="Contacts"/>.
 /// </summary>
 public sealed class Collision
 {
-    private static readonly ContactPoint[][] NoContacts = [[]];
-    private ContactPoint[][] _bySize = NoContacts;
-
     /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;
     public SceneObject SceneObject => Collider.SceneObject;
@@ -26,18 +24,11 @@ public sealed class Collision
 
     public ContactPoint GetContact(int index) => Contacts[index];
 
-    /// <summary>Publishes the first <paramref name="count"/> points of the scratch buffer; arrays are kept per length so steps allocate nothing.</summary>
-    internal void SetContacts(ContactPoint[] scratch, int count)
+    /// <summary>Publishes the first points of the scratch buffer in <paramref name="exact"/>, an array of their count that the world keeps, so steps allocate nothing.</summary>
+    internal void SetContacts(ContactPoint[] scratch, ContactPoint[] exact)
     {
-        if (count >= _bySize.Length)
-        {
-            var grown = new ContactPoint[count + 1][];
-            Array.Copy(_bySize, grown, _bySize.Length);
-            _bySize = grown;
-        }
-        var arr = _bySize[count] ??= new ContactPoint[count];
-        Array.Copy(scratch, arr, count);
-        Contacts = arr;
+        Array.Copy(scratch, exact, exact.Length);
+        Contacts = exact;
     }
 
     public override string ToString() => $"Collision(with '{Collider?.SceneObject?.Name}', {Contacts.Length} contacts)";

@@ -19,7 +19,7 @@ internal sealed class ContactPair
     /// </summary>
     public int SeenStep;
     /// <summary>Collision pairs: the shape pairs (one per Jitter2 arbiter) in contact now.</summary>
-    public readonly List<ArbiterKey> Arbiters = new();
+    public readonly List<ArbiterKey> Arbiters = new(4);
     public readonly Collision ForA = new(), ForB = new();
     /// <summary>B's velocity minus A's at the first contact, before the solver separated them.</summary>
     public Vector3 BeginRelativeVelocity;

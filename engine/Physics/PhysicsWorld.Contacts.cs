@@ -12,17 +12,41 @@ public sealed partial class PhysicsWorld
     private const int MaxReportedContacts = 16;
     private const Callbacks CollisionCallbacks = Callbacks.CollisionBegin | Callbacks.CollisionStay | Callbacks.CollisionEnd;
 
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _pairList = new();
-    private readonly List<ContactPair> _dispatchList = new();
-    private readonly List<ContactPair> _deadPairs = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    /// <summary>
+    /// Pairs, and room in the lists that hold them, made when the world is: a pair first needed in the middle of a
+    /// level would otherwise be made (and a list grown) in a steady frame. The replays of the six levels peak at 25
+    /// live pairs with the shooter, whose ragdoll bones touch triggers; past this many the pool grows as before.
+    /// </summary>
+    internal const int PairReserve = 64;
+
+    private readonly Dictionary<long, ContactPair> _pairs = new(PairReserve);
+    private readonly List<ContactPair> _pairList = new(PairReserve);
+    private readonly List<ContactPair> _dispatchList = new(PairReserve);
+    private readonly List<ContactPair> _deadPairs = new(PairReserve);
+    private readonly Stack<ContactPair> _pairPool = NewPairPool();
+    private readonly List<IDynamicTreeProxy> _candidates = new(PairReserve);
     private readonly List<Arbiter> _arbiterScratch = new();
     private readonly ContactPoint[] _scratchA = new ContactPoint[MaxReportedContacts];
     private readonly ContactPoint[] _scratchB = new ContactPoint[MaxReportedContacts];
+    // The points a callback sees, one array per count and side, shared by every pair: a callback reads them at once.
+    private readonly ContactPoint[][] _sizedA = ArraysUpTo(MaxReportedContacts);
+    private readonly ContactPoint[][] _sizedB = ArraysUpTo(MaxReportedContacts);
     private bool _dispatching;
     private static readonly Predicate<ContactPair> IsDead = static p => !p.Alive;
+
+    private static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(PairReserve);
+        for (var i = 0; i < PairReserve; i++) pool.Push(new ContactPair());
+        return pool;
+    }
+
+    private static ContactPoint[][] ArraysUpTo(int longest)
+    {
+        var arrays = new ContactPoint[longest + 1][];
+        for (var n = 0; n <= longest; n++) arrays[n] = new ContactPoint[n];
+        return arrays;
+    }
 
     private void Subscribe(JBody jb)
     {
@@ -370,8 +394,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         var count = phase == 2 ? 0 : GatherContacts(p);
-        p.ForA.SetContacts(_scratchA, count);
-        p.ForB.SetContacts(_scratchB, count);
+        p.ForA.SetContacts(_scratchA, _sizedA[count]);
+        p.ForB.SetContacts(_scratchB, _sizedB[count]);
         var rel = phase == 0 ? p.BeginRelativeVelocity : VelocityOf(b) - VelocityOf(a);
         p.ForA.RelativeVelocity = rel;
         p.ForB.RelativeVelocity = -rel;

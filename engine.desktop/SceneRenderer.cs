@@ -357,7 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlDriver.Flush();
     }
 
-    private void DrawInstancedLit(Engine.Mesh mesh, Engine.Material m, Matrix4x4[] matrices, int count, bool shadowed)
+    private void DrawInstancedLit(Engine.Mesh mesh, Engine.Material m, ReadOnlySpan<Matrix4x4> matrices, int count, bool shadowed)
     {
         var s = Lit(mesh, true, m, shadowed);
         ApplyMaterial(s, m);
@@ -365,7 +365,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Submitted(mesh.TriangleCount * count);
     }
 
-    private void DrawInstanced(RlMesh mesh, Matrix4x4[] matrices, int count, RlMaterial material)
+    private void DrawInstanced(RlMesh mesh, ReadOnlySpan<Matrix4x4> matrices, int count, RlMaterial material)
     {
         if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
         for (var i = 0; i < count; i++) _instanceBuffer[i] = Matrix4x4.Transpose(matrices[i]);

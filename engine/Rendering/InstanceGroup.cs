@@ -5,7 +5,7 @@ namespace Ledgerun.Engine;
 /// <summary>Visible renderers of one mesh and one material this frame: drawn as one instanced call.</summary>
 public sealed class InstanceGroup
 {
-    private Matrix4x4[] _matrices = new Matrix4x4[16];
+    private Matrix4x4[] _buffer = [];
 
     public Mesh Mesh { get; internal set; } = null!;
     public Material Material { get; internal set; } = null!;
@@ -15,8 +15,10 @@ public sealed class InstanceGroup
     /// <summary>World box around the members' bounding spheres.</summary>
     public Aabb Bounds => _bounds;
     private Aabb _bounds;
-    /// <summary>Local-to-world matrices (row-vector form); the first <see cref="Count"/> are this frame's.</summary>
-    public Matrix4x4[] Matrices => _matrices;
+    /// <summary>This frame's local-to-world matrices (row-vector form), in scene order; a slice of the list's one buffer.</summary>
+    public ReadOnlySpan<Matrix4x4> Matrices => _buffer.AsSpan(Start, Count);
+    /// <summary>Where its slice starts, and the matrices placed in it so far while the list is being finished.</summary>
+    internal int Start, Placed;
 
     internal void Reset(Mesh mesh, Material material)
     {
@@ -27,11 +29,17 @@ public sealed class InstanceGroup
         _bounds = Aabb.Empty;
     }
 
-    internal void Add(in Matrix4x4 m, float distance, Vector3 center, float radius)
+    internal void Include(float distance, Vector3 center, float radius)
     {
         Nearest = MathF.Min(Nearest, distance);
         _bounds.Encapsulate(new Aabb(center - new Vector3(radius), center + new Vector3(radius)));
-        if (Count == _matrices.Length) Array.Resize(ref _matrices, _matrices.Length * 2);
-        _matrices[Count++] = m;
+        Count++;
+    }
+
+    internal void Place(Matrix4x4[] buffer, int start)
+    {
+        _buffer = buffer;
+        Start = start;
+        Placed = 0;
     }
 }

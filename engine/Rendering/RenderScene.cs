@@ -158,7 +158,7 @@ public sealed class RenderScene
     /// </summary>
     public void Collect(in Frustum view, Vector3 eye, RenderList into, bool shadowCasters, float pixelsPerUnit = 0f)
     {
-        into.Clear();
+        into.Clear(_renderers.Count, _batches.Count);
         for (var i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
@@ -194,6 +194,7 @@ public sealed class RenderScene
             if (mat.Transparent) into.AddTransparent(mesh, mat, world, distance);
             else into.AddSolid(mesh, mat, mat.Key, world, distance, center, radius);
         }
+        into.PlaceMembers();
         into.SortOpaque();
         into.SortTransparent();
     }

@@ -296,6 +296,31 @@ public class RenderSceneTests
     }
 
     [Fact]
+    public void More_coming_into_view_than_ever_before_allocates_nothing_and_each_group_gets_its_own_members()
+    {
+        using var w = new World();
+        // Red and blue boxes side by side in one long row; at first the camera sees a few of them.
+        for (var i = 0; i < 80; i++) w.Box(new Vector3(i * 1.5f, 0, 0), i % 2 == 0 ? Red : Blue);
+        w.Camera.Transform.Position = new Vector3(0.75f, 0, -3);
+        for (var i = 0; i < 3; i++) Assert.InRange(w.Collect().ObjectsDrawn, 1, 4);
+
+        // Then it steps back and sees the whole row: 40 of each colour, more than any group has held.
+        w.Camera.Transform.Position = new Vector3(60, 0, -90);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var l = w.Collect();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(80, l.ObjectsDrawn);
+        Assert.Equal(2, l.GroupCount);
+        for (var g = 0; g < 2; g++)
+        {
+            var group = l.Group(g);
+            var first = group.Material.Color.R > 0.5f ? 0 : 1;
+            var xs = group.Matrices.ToArray().Select(m => m.Translation.X).ToArray();
+            Assert.Equal(Enumerable.Range(0, 40).Select(i => (first + 2 * i) * 1.5f), xs);
+        }
+    }
+
+    [Fact]
     public void A_steady_frame_collects_without_allocating()
     {
         using var w = new World();

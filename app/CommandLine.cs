@@ -21,6 +21,7 @@ public sealed class CommandLine
     public bool Console;
     public bool NoAds;
     public bool ResetSettings;
+    public bool RedrawScreens;
     public string? ContentDir;
     public int WindowWidth = 1280;
     public int WindowHeight = 720;
@@ -44,6 +45,7 @@ public sealed class CommandLine
           --console             open the developer console key (F1)
           --no-ads              leave the house-ads service out
           --reset-settings      start with default settings
+          --redraw-screens      draw every panel and text every frame (to compare pictures)
           --help                this text
         """;
 
@@ -100,6 +102,7 @@ public sealed class CommandLine
                 case "--console": c.Console = true; break;
                 case "--no-ads": c.NoAds = true; break;
                 case "--reset-settings": c.ResetSettings = true; break;
+                case "--redraw-screens": c.RedrawScreens = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException($"unknown argument '{a}' (see --help)");
             }

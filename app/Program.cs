@@ -7,4 +7,5 @@ return Boot.Run(args, desktopBackend: static cl => new DesktopBackend(new Deskto
     Height = cl.WindowHeight,
     ScreenshotPath = cl.Screenshot,
     ScreenshotFrame = cl.Frames,
+    ScreenPictures = !cl.RedrawScreens,
 }));

@@ -102,7 +102,7 @@ public sealed class DesktopBackend : IBackend
         runtime.TextMeasure = _fonts;
         _textures = new TextureCache(log);
         _scene = new SceneRenderer(log, _textures);
-        _overlay = new OverlayRenderer(_fonts, _textures);
+        _overlay = new OverlayRenderer(_fonts, _textures, log) { CacheLayers = Options.ScreenPictures };
         runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         if (Options.Audio)
@@ -390,7 +390,10 @@ public sealed class DesktopBackend : IBackend
             _audio = null;
         }
         if (ReferenceEquals(runtime.TextMeasure, _fonts)) runtime.TextMeasure = new EstimatedTextMeasure();
+        if (_overlay is { CacheLayers: true })
+            runtime.Log.Info($"Screens: {_overlay.TotalReused} times shown from a picture, {_overlay.TotalRedrawn} pictures drawn");
         _scene?.Dispose();
+        _overlay?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
         Raylib.CloseWindow();

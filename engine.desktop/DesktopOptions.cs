@@ -12,4 +12,6 @@ public sealed class DesktopOptions
     /// <summary>Save the frame numbered <see cref="ScreenshotFrame"/> (or the last one drawn) as a PNG here.</summary>
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrame { get; set; }
+    /// <summary>Show screens that keep still from a picture drawn once (off: every panel drawn every frame, to compare).</summary>
+    public bool ScreenPictures { get; set; } = true;
 }

@@ -68,6 +68,9 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
     /// <summary>Set once the window's GL context exists; before that, measuring reads the fonts' metrics.</summary>
     public void AttachGpu() => _gpu = true;
 
+    /// <summary>Told where each glyph lands while set (the overlay, while it draws a layer's picture).</summary>
+    public IGlyphMarks? Marks { get; set; }
+
     public int AtlasCount => _atlases.Count;
 
     /// <summary>
@@ -183,6 +186,7 @@ internal sealed unsafe class FontSet : ITextMeasure, IDisposable
             var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
             var dst = new Rectangle(MathF.Round(x + (g.OffsetX - pad) * scale), MathF.Round(y + shift + (g.OffsetY - pad) * scale), src.Width * scale, src.Height * scale);
             Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
+            Marks?.Mark(dst.X, dst.Y, dst.Width, dst.Height);
             x += (g.AdvanceX != 0 ? g.AdvanceX : r.Width) * scale;
         }
     }

@@ -6,7 +6,7 @@ namespace Ledgerun.Engine;
 /// One 2D drawing command over the 3D view, in window pixels with the origin at the top left.
 /// The UI layer fills the frame's list; the backend draws it in order.
 /// </summary>
-public struct Draw2DCommand
+public struct Draw2DCommand : IEquatable<Draw2DCommand>
 {
     public Draw2DKind Kind;
     /// <summary>x, y, width, height in pixels.</summary>
@@ -26,4 +26,16 @@ public struct Draw2DCommand
     public bool Wrap;
     /// <summary>Sector: the first edge in degrees clockwise from the screen's +x axis, and the sweep (clockwise).</summary>
     public float StartAngle, SweepAngle;
+
+    /// <summary>Draws the same pixels: every field alike, texts compared by their characters.</summary>
+    public readonly bool Equals(Draw2DCommand o) =>
+        Kind == o.Kind && Rect.Equals(o.Rect) && Color.Equals(o.Color) && Radius.Equals(o.Radius) && Rotation.Equals(o.Rotation)
+        && ReferenceEquals(Texture, o.Texture) && Source.Equals(o.Source) && string.Equals(Text, o.Text, StringComparison.Ordinal)
+        && FontSize.Equals(o.FontSize) && AlignX == o.AlignX && AlignY == o.AlignY && Wrap == o.Wrap
+        && StartAngle.Equals(o.StartAngle) && SweepAngle.Equals(o.SweepAngle);
+
+    public override readonly bool Equals(object? obj) => obj is Draw2DCommand c && Equals(c);
+    public override readonly int GetHashCode() => HashCode.Combine(Kind, Rect, Color, Text, Texture);
+    public static bool operator ==(Draw2DCommand a, Draw2DCommand b) => a.Equals(b);
+    public static bool operator !=(Draw2DCommand a, Draw2DCommand b) => !a.Equals(b);
 }

@@ -20,6 +20,9 @@ public sealed partial class UiSystem
                 masks--;
             }
             ref var n = ref _nodes[i];
+            // Each canvas is a layer of its own: one that keeps still can be shown from the picture of an
+            // earlier frame while a busy one beside it is drawn afresh.
+            if (n.Depth == 0) list.BeginLayer(n.Object.InstanceId);
             n.DrawFrom = list.Count;
             // Rows of a scrolled list that lie wholly outside its viewport are not drawn at all (their children,
             // which have their own rectangles, are judged on their own).
@@ -43,6 +46,7 @@ public sealed partial class UiSystem
             }
         }
         while (masks-- > 0) list.PopClip();
+        list.EndLayer();
 
         for (var i = 0; i < _navigators.Count; i++)
         {

@@ -158,6 +158,45 @@ public class WindowSmokeTests
         }
     }
 
+    [DisplayFact]
+    public void A_menu_shown_from_the_pictures_of_its_still_screens_looks_as_when_every_panel_is_drawn()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ledgerun-window-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            Run Menu(string name, params string[] extra)
+            {
+                var dir = Path.Combine(root, name);
+                Directory.CreateDirectory(dir);
+                var run = Game(dir, new[] { "--scene", "MainMenu", "--frames", "120", "--no-ads" }.Concat(extra).ToArray());
+                Assert.True(run.ExitCode == 0, run.Output);
+                return run;
+            }
+            var pictures = Menu("pictures");
+            var drawn = Menu("drawn", "--redraw-screens");
+            var shown = System.Text.RegularExpressions.Regex.Match(pictures.Output, @"Screens: (\d+) times shown from a picture");
+            Assert.True(shown.Success && int.Parse(shown.Groups[1].Value) > 100, pictures.Output);
+            Assert.DoesNotContain("shown from a picture", drawn.Output);
+
+            var (w, h, a) = ReadPng(pictures.Screenshot);
+            var (w2, h2, b) = ReadPng(drawn.Screenshot);
+            Assert.Equal((w, h), (w2, h2));
+            // Blending into a picture first rounds each colour to 8 bits once more: a level or two apart, no more.
+            int apart = 0, worst = 0;
+            for (var i = 0; i < a.Length; i++)
+            {
+                var d = Math.Max(Math.Abs(a[i].R - b[i].R), Math.Max(Math.Abs(a[i].G - b[i].G), Math.Abs(a[i].B - b[i].B)));
+                if (d > 3) apart++;
+                worst = Math.Max(worst, d);
+            }
+            Assert.True(apart < a.Length / 1000, $"{apart} pixels differ by more than 3 levels (worst {worst})");
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
     private static (int Count, float MeanX) Centroid(Raylib_cs.Color[] px, int width, Func<Raylib_cs.Color, bool> match)
     {
         var n = 0;

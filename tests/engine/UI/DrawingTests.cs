@@ -44,6 +44,29 @@ public class DrawingTests
     }
 
     [Fact]
+    public void Each_canvas_draws_one_layer_of_its_own_with_its_masks_closed_inside_it()
+    {
+        var (run, back) = UiKit.Screen();
+        using var _ = run;
+        var front = run.Create("Front");
+        front.AddComponent<Canvas>().SortingOrder = 5;
+        var list = UiKit.Box(back, "List", 0, 0, 300, 200).SceneObject;
+        list.AddComponent<Image>();
+        list.AddComponent<Mask>();
+        UiKit.Box(list, "Row", 0, 0, 280, 40).SceneObject.AddComponent<Image>();
+        UiKit.Box(front, "Badge", 100, 100, 50, 50).SceneObject.AddComponent<Image>();
+        run.Frames(1);
+
+        var overlay = run.Runtime.Overlay;
+        Assert.Equal(2, overlay.LayerCount);
+        var (first, second) = (overlay.Layer(0), overlay.Layer(1));
+        Assert.Equal((back.InstanceId, front.InstanceId), (first.Key, second.Key));
+        Assert.Equal((0, first.To, overlay.Count), (first.From, second.From, second.To));
+        var kinds = Enumerable.Range(first.From, first.To - first.From).Select(i => overlay[i].Kind).ToArray();
+        Assert.Equal(new[] { Draw2DKind.Rect, Draw2DKind.PushClip, Draw2DKind.Rect, Draw2DKind.PopClip }, kinds);
+    }
+
+    [Fact]
     public void Colour_channels_above_one_draw_as_one()
     {
         var (run, canvas) = UiKit.Screen();

@@ -136,7 +136,8 @@ public sealed class StartBench : IBenchmark
 
     /// <summary>
     /// In a fresh process: the character selection as a player reaches it, then Play for <paramref name="level"/>,
-    /// frames until the gameplay scene has drawn its first frame. Prints "load TOTAL_MS FRAMES LONGEST_MS DRAWING_MS".
+    /// frames until the gameplay scene has drawn its first frame. Prints "load TOTAL_MS FRAMES LONGEST_MS DRAWING_MS",
+    /// and with BENCH_LOAD_FRAMES=1 each frame's milliseconds by phase before it (begins count in Physics).
     /// </summary>
     public static int LoadChild(int level)
     {
@@ -149,6 +150,7 @@ public sealed class StartBench : IBenchmark
         runtime.RunFrames(60);
         warmup.Join();
         var selection = runtime.FindObjectOfType<Tarn_PlayerSelection>() ?? throw new InvalidOperationException("no character selection in PlayerSelection");
+        var eachFrame = Environment.GetEnvironmentVariable("BENCH_LOAD_FRAMES") is { Length: > 0 };
         var clock = Stopwatch.StartNew();
         var longest = 0.0;
         var frames = 0;
@@ -160,8 +162,12 @@ public sealed class StartBench : IBenchmark
             inGame = runtime.Scenes.ActiveScene.Name == Scenes.GamePlay.ToString();
             var t0 = clock.Elapsed.TotalMilliseconds;
             runtime.Frame(1f / 60f);
-            longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds - t0);
+            var took = clock.Elapsed.TotalMilliseconds - t0;
+            longest = Math.Max(longest, took);
             drawing += runtime.Profiler.Last(Engine.FramePhase.Render);
+            if (eachFrame)
+                Console.WriteLine(FormattableString.Invariant($"frame {frames,3} {took,6:0.0} ms: ") + string.Join(" ",
+                    Enum.GetValues<Engine.FramePhase>().Select(ph => FormattableString.Invariant($"{ph} {runtime.Profiler.Last(ph):0.0}"))));
             frames++;
         }
         Console.WriteLine(FormattableString.Invariant($"load {clock.Elapsed.TotalMilliseconds:0.0} {frames} {longest:0.0} {drawing:0.0}"));

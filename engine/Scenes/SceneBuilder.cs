@@ -43,18 +43,65 @@ internal sealed class SceneBuilder
         "name", "tag", "layer", "active", "static", "position", "rotation", "scale", "components", "children", "prefab", "overrides", "comment",
     };
 
+    /// <summary>Objects made so far (prefabs' insides included): what a background load spreads over its frames.</summary>
+    public int ObjectsMade { get; private set; }
+
     /// <summary>Creates the objects of a JSON array under a parent (or as roots in the list).</summary>
     public void BuildObjects(JsonArray entries, Context ctx, Transform? parent, string parentPath, List<SceneObject>? roots)
     {
         foreach (var node in entries)
         {
-            if (node is not JsonObject entry) throw new SceneLoadException(ctx.File, parentPath, null, "an object entry is not a JSON object");
-            var obj = BuildObject(entry, ctx, parent, parentPath);
+            var obj = BuildObject(EntryAt(node, ctx, parentPath), ctx, parent, parentPath);
             roots?.Add(obj);
         }
     }
 
+    /// <summary>
+    /// The same work as <see cref="BuildObjects"/> for a scene's roots, in the same order, in steps: it pauses after
+    /// each root object and after each of its children is built (a child's own children and a prefab's insides
+    /// are built within its step), so a background load can spread the building over frames.
+    /// </summary>
+    public IEnumerator<SceneObject> BuildRootsInSteps(JsonArray entries, Context ctx, List<SceneObject> roots)
+    {
+        foreach (var node in entries)
+        {
+            var entry = EntryAt(node, ctx, "");
+            var (obj, path) = BeginObject(entry, ctx, null, "");
+            yield return obj;
+            if (ChildrenOf(entry, ctx, path) is { } children)
+            {
+                if (children.Count > 0 && ChoiceOf(obj) is { } choice)
+                {
+                    yield return BuildChosen(children, choice, ctx, obj, path);
+                }
+                else
+                {
+                    foreach (var child in children)
+                        yield return BuildObject(EntryAt(child, ctx, path), ctx, obj.Transform, path);
+                }
+            }
+            FinishObject(obj, entry, ctx, path);
+            roots.Add(obj);
+        }
+    }
+
+    private static JsonObject EntryAt(JsonNode? node, Context ctx, string parentPath) =>
+        node as JsonObject ?? throw new SceneLoadException(ctx.File, parentPath, null, "an object entry is not a JSON object");
+
     public SceneObject BuildObject(JsonObject entry, Context ctx, Transform? parent, string parentPath)
+    {
+        var (obj, path) = BeginObject(entry, ctx, parent, parentPath);
+        if (ChildrenOf(entry, ctx, path) is { } children)
+        {
+            if (children.Count > 0 && ChoiceOf(obj) is { } choice) BuildChosen(children, choice, ctx, obj, path);
+            else BuildObjects(children, ctx, obj.Transform, path, null);
+        }
+        FinishObject(obj, entry, ctx, path);
+        return obj;
+    }
+
+    /// <summary>The object itself, its properties and its components, before its children.</summary>
+    private (SceneObject, string Path) BeginObject(JsonObject entry, Context ctx, Transform? parent, string parentPath)
     {
         var name = Str(entry, "name", ctx, parentPath) ?? "Object";
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
@@ -69,23 +116,27 @@ internal sealed class SceneBuilder
         else
         {
             obj = new SceneObject(_runtime, name);
+            ObjectsMade++;
             if (parent != null) Attach(obj, parent);
             if (ctx.PrefabRoot == null && ctx.SceneRoots == null) ctx.PrefabRoot = obj;
         }
         ApplyObjectProperties(obj, entry, ctx, path);
         if (entry["components"] is JsonNode comps) BuildComponents(obj, comps, ctx, path);
-        if (entry["children"] is JsonNode children)
-        {
-            if (children is not JsonArray arr) throw new SceneLoadException(ctx.File, path, "children", "must be an array");
-            if (arr.Count > 0 && ChoiceOf(obj) is { } choice) BuildChosen(arr, choice, ctx, obj, path);
-            else BuildObjects(arr, ctx, obj.Transform, path, null);
-        }
+        return (obj, path);
+    }
+
+    private static JsonArray? ChildrenOf(JsonObject entry, Context ctx, string path) =>
+        entry["children"] is not JsonNode children ? null
+            : children as JsonArray ?? throw new SceneLoadException(ctx.File, path, "children", "must be an array");
+
+    /// <summary>After its children: a prefab instance's overrides, which may reach into them.</summary>
+    private void FinishObject(SceneObject obj, JsonObject entry, Context ctx, string path)
+    {
         if (entry["overrides"] is JsonNode ov)
         {
             if (entry["prefab"] == null) throw new SceneLoadException(ctx.File, path, "overrides", "only a prefab instance takes overrides");
             ApplyOverrides(obj, ov, ctx, path);
         }
-        return obj;
     }
 
     private static ISceneChoice? ChoiceOf(SceneObject obj)
@@ -95,12 +146,12 @@ internal sealed class SceneBuilder
         return null;
     }
 
-    private void BuildChosen(JsonArray entries, ISceneChoice choice, Context ctx, SceneObject obj, string path)
+    private SceneObject BuildChosen(JsonArray entries, ISceneChoice choice, Context ctx, SceneObject obj, string path)
     {
         var index = Math.Clamp(choice.ChooseChild(entries.Count), 0, entries.Count - 1);
-        if (entries[index] is not JsonObject entry) throw new SceneLoadException(ctx.File, path, null, "an object entry is not a JSON object");
-        var built = BuildObject(entry, ctx, obj.Transform, path);
+        var built = BuildObject(EntryAt(entries[index], ctx, path), ctx, obj.Transform, path);
         if (ctx.SceneRoots != null) _leftOut.Add((path + "/", built.Name));
+        return built;
     }
 
     /// <summary>Whether a path from the scene's roots goes into a child that a choice left out.</summary>

@@ -14,6 +14,9 @@ public sealed class SceneLoadOperation : IAsyncOperation
     public string? Error { get; internal set; }
 
     internal SceneBuilder? Builder;
+    /// <summary>The build's remaining steps, or null once every object is made.</summary>
+    internal IEnumerator<SceneObject>? Steps;
+    internal int RootCount;
     internal Scene? Scene;
     internal List<SceneObject>? Roots;
     internal int TotalWork;

@@ -47,6 +47,17 @@ public sealed class SceneManager
     /// </summary>
     public int BackgroundBudget { get; set; } = 256;
 
+    /// <summary>
+    /// Objects a background load builds per frame, before it binds any: a level's GamePlay makes about 900 (some
+    /// 20 ms on this machine, on top of the frame's draw), so it is built over a few frames too. Checked between
+    /// steps (a root object, or one of its children with all it holds), so a frame may go past it by one step.
+    /// A count, not a time, for the same reason as <see cref="BackgroundBudget"/>.
+    /// </summary>
+    public int BuildBudget { get; set; } = 200;
+
+    /// <summary>The share of a background load's progress that building takes; binding takes the rest up to 0.9.</summary>
+    private const float BuildShare = 0.3f;
+
     private void ReadBuildList()
     {
         var file = Path.Combine(_runtime.Resources.Root, "scenes", "build.json");
@@ -164,9 +175,16 @@ public sealed class SceneManager
         try
         {
             if (op.Builder == null) StartBuild(op);
+            if (op.Steps != null)
+            {
+                var before = op.Builder!.ObjectsMade;
+                if (BuildSome(op)) return;
+                // Binding starts in the next frame when this one has built its share.
+                if (!op.Immediate && op.Builder.ObjectsMade > before) return;
+            }
             var budget = op.Immediate ? int.MaxValue : BackgroundBudget;
             var left = op.Builder!.BindSome(budget);
-            op.Progress = op.TotalWork == 0 ? 0.9f : 0.9f * (1f - left / (float)op.TotalWork);
+            op.Progress = op.TotalWork == 0 ? 0.9f : BuildShare + (0.9f - BuildShare) * (1f - left / (float)op.TotalWork);
             if (left > 0) return;
             op.Progress = 0.9f;
             if (!op.AllowSceneActivation && !op.Immediate) return;
@@ -193,11 +211,29 @@ public sealed class SceneManager
         var objects = root["objects"] as JsonArray ?? throw new SceneLoadException(display, null, "objects", "a scene file needs an \"objects\" array");
         foreach (var (key, _) in root)
             if (key is not ("objects" or "name" or "comment")) throw new SceneLoadException(display, null, key, "unknown scene property");
-        builder.BuildObjects(objects, new SceneBuilder.Context { File = display, SceneRoots = roots }, null, "", roots);
+        op.Steps = builder.BuildRootsInSteps(objects, new SceneBuilder.Context { File = display, SceneRoots = roots }, roots);
+        op.RootCount = objects.Count;
         op.Builder = builder;
         op.Scene = scene;
         op.Roots = roots;
-        op.TotalWork = builder.PendingBinds;
+    }
+
+    /// <summary>Builds this frame's share of the objects (all of them for a load at once); true while some are left.</summary>
+    private bool BuildSome(SceneLoadOperation op)
+    {
+        var builder = op.Builder!;
+        var until = op.Immediate ? int.MaxValue : builder.ObjectsMade + BuildBudget;
+        while (builder.ObjectsMade < until)
+        {
+            if (op.Steps!.MoveNext()) continue;
+            op.Steps.Dispose();
+            op.Steps = null;
+            op.TotalWork = builder.PendingBinds;
+            op.Progress = BuildShare;
+            return false;
+        }
+        op.Progress = op.RootCount == 0 ? 0f : BuildShare * op.Roots!.Count / op.RootCount;
+        return true;
     }
 
     private void Fail(SceneLoadOperation op, string message)

@@ -171,4 +171,54 @@ public class SceneLoaderTests
             Directory.Delete(content, true);
         }
     }
+
+    [Fact]
+    public void A_background_load_builds_over_frames_what_a_load_at_once_builds()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "prefabs"));
+        // A prefab whose child an instance's overrides reach into (they must wait for the child), and a reference
+        // from the first root to the last (it must wait for the whole build).
+        File.WriteAllText(Path.Combine(content, "prefabs", "Crate.prefab.json"),
+            """{ "name": "Crate", "children": [ { "name": "Lid", "components": [ { "type": "Everything", "Int": 1 } ] } ] }""");
+        var rows = string.Join(",", Enumerable.Range(0, 3).Select(r =>
+            $$"""{ "name": "Row{{r}}", "children": [ {{string.Join(",", Enumerable.Range(0, 40).Select(i => i % 10 == 0
+                ? $$"""{ "name": "C{{i}}", "prefab": "prefabs/Crate", "overrides": { "Lid": { "components": { "Everything": { "Int": {{r * 100 + i}} } } } } }"""
+                : $$"""{ "name": "B{{i}}", "children": [ { "name": "Inner" } ] }"""))}} ] }"""));
+        File.WriteAllText(Path.Combine(content, "scenes", "Rows.scene.json"),
+            $$"""{ "objects": [ { "name": "First", "components": [ { "type": "Everything", "Other": "Last" } ] }, {{rows}}, { "name": "Last" } ] }""");
+        try
+        {
+            string Tree(Runtime runtime) => string.Join(" ", runtime.Scenes.ActiveScene.Roots.Select(Describe));
+            string Describe(SceneObject o) =>
+                o.Name + (o.GetComponent<Everything>() is { } e ? $"={e.Int}" : "") + (o.Transform.ChildCount == 0 ? ""
+                    : "(" + string.Join(" ", Enumerable.Range(0, o.Transform.ChildCount).Select(i => Describe(o.Transform.GetChild(i).SceneObject))) + ")");
+
+            using var atOnce = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data1"), LogToConsole = false });
+            Assert.True(atOnce.Scenes.LoadNow("Rows"));
+
+            using var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data2"), LogToConsole = false });
+            runtime.Scenes.BuildBudget = 50;
+            var op = runtime.Scenes.LoadSceneAsync("Rows");
+            var seen = new List<float>();
+            for (var i = 0; i < 20 && !op.IsDone; i++)
+            {
+                runtime.Frame(1 / 60f);
+                seen.Add(op.Progress);
+            }
+            Assert.True(op.IsDone);
+            Assert.Null(op.Error);
+            // 3 × (1 + 36 × 2 + 4 × 2) + 2 = 245 objects at 50 a frame: several frames of building before any binding.
+            Assert.True(seen.Count(p => p < 0.3f) >= 3, $"progress by frame: {string.Join(", ", seen)}");
+            Assert.Equal(seen.OrderBy(p => p), seen);
+            Assert.Equal(Tree(atOnce), Tree(runtime));
+            Assert.Contains("C10(Lid=110)", Tree(runtime));
+            Assert.Same(runtime.Find("Last"), runtime.Find("First")!.GetComponent<Everything>()!.Other);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
 }

@@ -30,6 +30,13 @@ internal sealed class LayerState
     /// </summary>
     public const int StillFrames = 2;
 
+    /// <summary>
+    /// Commands a layer needs before a picture pays. Laying a picture over costs software GL more per pixel than
+    /// filling a panel does (measured: the play screen's few panels and texts cost more shown from pictures than
+    /// drawn), so only screens of many panels, rows and texts on top of each other gain from one.
+    /// </summary>
+    public const int MinCommands = 24;
+
     private Draw2DCommand[] _commands = new Draw2DCommand[256];
     private int _count;
     private int _sameFrames;
@@ -45,6 +52,11 @@ internal sealed class LayerState
 
     public LayerAction Next(DrawList2D list, in Draw2DLayer layer, int width, int height)
     {
+        if (layer.To - layer.From < MinCommands)
+        {
+            Forget();
+            return Direct();
+        }
         if (!SameAs(list, layer))
         {
             Remember(list, layer);
@@ -73,9 +85,10 @@ internal sealed class LayerState
         Array.Clear(_commands, 0, _count);
         _count = 0;
         _sameFrames = 0;
-        DirectFrames = 0;
         PictureValid = false;
     }
+
+    public void ResetDirectFrames() => DirectFrames = 0;
 
     private LayerAction Direct()
     {

@@ -253,6 +253,7 @@ internal sealed unsafe class OverlayRenderer : IGlyphMarks, IDisposable
             var p = _pictures[key];
             Release(p);
             p.State.Forget();
+            p.State.ResetDirectFrames();
             _pictures.Remove(key);
             _spare.Push(p);
         }

@@ -6,12 +6,17 @@ namespace Ledgerun.Desktop.Tests;
 
 public class OverlayLayerTests
 {
-    private static DrawList2D Frame(string label, float panelX = 10f)
+    /// <summary>A panel of rows with a label each: a layer big enough for a picture, or one of <paramref name="rows"/> rows.</summary>
+    private static DrawList2D Frame(string label, float panelX = 10f, int rows = 12)
     {
         var list = new DrawList2D();
         list.BeginLayer(7);
-        list.AddRect(new Vector4(panelX, 10f, 200f, 100f), new Color(0.1f, 0.1f, 0.2f, 0.9f), 8f);
-        list.AddText(new Vector4(panelX + 10f, 20f, 180f, 30f), label, 20f, Color.White);
+        list.AddRect(new Vector4(panelX, 10f, 200f, 40f * rows), new Color(0.1f, 0.1f, 0.2f, 0.9f), 8f);
+        for (var i = 0; i < rows; i++)
+        {
+            list.AddRect(new Vector4(panelX + 5f, 15f + 40f * i, 190f, 30f), new Color(0.2f, 0.2f, 0.3f, 0.9f), 6f);
+            list.AddText(new Vector4(panelX + 10f, 20f + 40f * i, 180f, 20f), i == 0 ? label : "row", 16f, Color.White);
+        }
         list.EndLayer();
         return list;
     }
@@ -33,6 +38,15 @@ public class OverlayLayerTests
             answers.Add(state.Next(list, list.Layer(0), 1280, 720).ToString());
         }
         Assert.Equal(expected, string.Join(' ', answers));
+    }
+
+    [Fact]
+    public void A_layer_of_a_few_commands_is_always_drawn_directly()
+    {
+        var state = new LayerState();
+        var small = Frame("A", rows: (LayerState.MinCommands - 2) / 2);
+        Assert.True(small.Layer(0).To - small.Layer(0).From < LayerState.MinCommands);
+        for (var i = 0; i < 5; i++) Assert.Equal(LayerAction.Direct, state.Next(small, small.Layer(0), 1280, 720));
     }
 
     [Fact]

@@ -175,7 +175,7 @@ public class WindowSmokeTests
             var pictures = Menu("pictures");
             var drawn = Menu("drawn", "--redraw-screens");
             var shown = System.Text.RegularExpressions.Regex.Match(pictures.Output, @"Screens: (\d+) times shown from a picture");
-            Assert.True(shown.Success && int.Parse(shown.Groups[1].Value) > 100, pictures.Output);
+            Assert.True(shown.Success && int.Parse(shown.Groups[1].Value) > 50, pictures.Output);
             Assert.DoesNotContain("shown from a picture", drawn.Output);
 
             var (w, h, a) = ReadPng(pictures.Screenshot);

@@ -142,26 +142,53 @@ internal static class Shaders
         }
         """;
 
-    // Faceted meshes share each corner among the faces that meet there, so a corner has no one normal: the
-    // pixel shader takes the face's from the slope of the world position across the screen, exact on a flat
-    // triangle. A box is drawn with 8 vertices instead of 24, and nothing but the position goes through.
+    // Faceted meshes share each corner among the faces that meet there, so a corner has no one normal; each
+    // triangle's last corner carries its face's instead, and GL hands values declared flat to the whole
+    // triangle from that corner. The face is lit once per triangle; each pixel only adds the fog and, with
+    // shadows, the shadow taps. A box is drawn with 8 vertices instead of 24.
     private const string FacetedVertexOutputs = """
         uniform mat4 mvp;
         uniform mat4 lightVP;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float shadowOffset;
         out vec3 fragWorld;
         out vec3 fragShadowPos;
+        flat out vec3 fragLit;
+        flat out vec3 fragBase;
+        flat out vec3 fragSunPart;
+        flat out vec3 fragPush;
+        flat out float fragSun;
+
+        void face(vec4 world, vec3 n)
+        {
+            fragWorld = world.xyz;
+            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
+            float ndl = dot(n, -sunDir);
+            float sun = max(ndl, 0.0);
+            fragSun = sun;
+            fragLit = colDiffuse.rgb * (ambient + sunColor * sun) + emissive;
+            // In shadow the sun's part is dimmed: the two parts apart, and the smooth shader's push along the
+            // normal, made in the shadow map's space.
+            fragBase = colDiffuse.rgb * ambient + emissive;
+            fragSunPart = colDiffuse.rgb * sunColor * sun;
+            fragPush = mat3(lightVP) * n * (shadowOffset * 0.5 * sqrt(max(1.0 - ndl * ndl, 0.0)));
+        }
         """;
 
     public const string FacetedVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec3 vertexNormal;
         uniform mat4 matModel;
+        uniform mat4 matNormal;
         """ + "\n" + FacetedVertexOutputs + "\n" + """
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
+            face(matModel * vec4(vertexPosition, 1.0), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -169,13 +196,15 @@ internal static class Shaders
     public const string FacetedInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec3 vertexNormal;
         layout(location = 10) in mat4 instanceTransform;
         """ + "\n" + FacetedVertexOutputs + "\n" + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            face(world, normalize(cof * vertexNormal) * sign(dot(m[0], cof[0])));
             gl_Position = mvp * world;
         }
         """;
@@ -183,14 +212,13 @@ internal static class Shaders
     private const string FacetedFragmentBody = """
         in vec3 fragWorld;
         in vec3 fragShadowPos;
+        flat in vec3 fragLit;
+        flat in vec3 fragBase;
+        flat in vec3 fragSunPart;
+        flat in vec3 fragPush;
+        flat in float fragSun;
         uniform vec4 colDiffuse;
-        uniform vec3 emissive;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform mat4 lightVP;
-        uniform float shadowOffset;
         uniform float shadowStrength;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -198,22 +226,11 @@ internal static class Shaders
 
         void main()
         {
-            vec3 toEye = viewPos - fragWorld;
-            vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
-            // Only faces turned to the camera are drawn, so the normal is the one on the camera's side.
-            n = dot(n, toEye) < 0.0 ? -n : n;
-            float ndl = dot(n, -sunDir);
-            float sun = max(ndl, 0.0);
+            vec3 c = fragLit;
         #ifdef SHADOWS
-            if (sun > 0.0)
-            {
-                // The same push along the normal as the smooth shader's, made in the shadow map's space.
-                vec3 push = mat3(lightVP) * n * (shadowOffset * 0.5 * sqrt(max(1.0 - ndl * ndl, 0.0)));
-                sun *= 1.0 - shadowStrength + shadowStrength * litFraction(fragShadowPos + push);
-            }
+            if (fragSun > 0.0) c = fragBase + fragSunPart * (1.0 - shadowStrength + shadowStrength * litFraction(fragShadowPos + fragPush));
         #endif
-            vec3 c = colDiffuse.rgb * (ambient + sunColor * sun) + emissive;
-            float f = clamp((length(toEye) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            float f = clamp((length(viewPos - fragWorld) - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), colDiffuse.a);
         }
         """;

@@ -31,8 +31,9 @@ public sealed class Mesh : Asset
     private Mesh[]? _lighter;
 
     /// <summary>
-    /// Lit face by face from the plane of each triangle rather than from its normals (which it need not have
-    /// meaningfully): every corner shared by several faces is stored once.
+    /// Lit face by face: every corner shared by several faces is stored once, and each triangle's last corner
+    /// carries the normal of the triangle's face (see <see cref="MeshBuilder.PutFaceNormalsLast"/>), which the
+    /// renderer takes for the whole triangle.
     /// </summary>
     public bool Faceted { get; init; }
 

@@ -123,7 +123,77 @@ public sealed class MeshBuilder
                 b.Triangle(side, side | u | v, side | v);
             }
         }
-        return b.ToMesh(name + " (faceted)", faceted: true);
+        var mesh = b.ToMesh(name + " (faceted)", faceted: true);
+        var (vertices, normals, indices) = PutFaceNormalsLast(mesh.Vertices, mesh.Indices);
+        var faceted = new Mesh { Faceted = true, Name = mesh.Name, Path = mesh.Path, Vertices = vertices, Normals = normals, Indices = indices };
+        faceted.MarkChanged();
+        return faceted;
+    }
+
+    /// <summary>
+    /// Orders each triangle's corners (keeping its winding) so that its last corner is one whose normal is the
+    /// normal of the triangle's face: GL hands a value that is not interpolated over a triangle from its last
+    /// corner, so the renderer lights a whole face from that corner's normal, the same as a pixel would find from
+    /// the face's plane, for a fraction of the work per pixel. A corner can serve the faces of one plane only;
+    /// where no corner of a triangle is free, one is copied (a box needs none: each of its six faces gets a corner
+    /// of its own).
+    /// </summary>
+    public static (Vector3[] Vertices, Vector3[] Normals, int[] Indices) PutFaceNormalsLast(Vector3[] vertices, int[] indices)
+    {
+        var v = new List<Vector3>(vertices);
+        var n = new List<Vector3>(new Vector3[vertices.Length]);
+        var taken = new List<bool>(new bool[vertices.Length]);
+        var outIndices = new int[indices.Length];
+        var faceNormals = new Vector3[indices.Length / 3];
+        for (var t = 0; t < faceNormals.Length; t++)
+        {
+            Vector3 a = vertices[indices[t * 3]], b = vertices[indices[t * 3 + 1]], c = vertices[indices[t * 3 + 2]];
+            // Front faces have cross(b − a, c − a) pointing away from the viewer: the outward normal is its opposite.
+            var cross = -Vector3.Cross(b - a, c - a);
+            faceNormals[t] = cross.LengthSquared() > 0f ? Vector3.Normalize(cross) : Vector3.UnitY;
+        }
+        static bool Same(Vector3 x, Vector3 y) => Vector3.Dot(x, y) > 0.9999f;
+        for (var t = 0; t < faceNormals.Length; t++)
+        {
+            var face = faceNormals[t];
+            var pick = -1;
+            // A corner already serving this plane, then a free one that most later triangles of the plane share.
+            for (var k = 0; k < 3 && pick < 0; k++)
+                if (taken[indices[t * 3 + k]] && Same(n[indices[t * 3 + k]], face)) pick = k;
+            var best = -1;
+            for (var k = 0; k < 3 && pick < 0; k++)
+            {
+                var corner = indices[t * 3 + k];
+                if (taken[corner]) continue;
+                var shared = 0;
+                for (var u = t + 1; u < faceNormals.Length; u++)
+                    if (Same(faceNormals[u], face) && (indices[u * 3] == corner || indices[u * 3 + 1] == corner || indices[u * 3 + 2] == corner)) shared++;
+                if (shared > best)
+                {
+                    best = shared;
+                    pick = k;
+                }
+            }
+            if (pick < 0)
+            {
+                v.Add(vertices[indices[t * 3 + 2]]);
+                n.Add(face);
+                taken.Add(true);
+                outIndices[t * 3] = indices[t * 3];
+                outIndices[t * 3 + 1] = indices[t * 3 + 1];
+                outIndices[t * 3 + 2] = v.Count - 1;
+                continue;
+            }
+            var chosen = indices[t * 3 + pick];
+            taken[chosen] = true;
+            n[chosen] = face;
+            // Turning the three round keeps the winding.
+            for (var k = 0; k < 3; k++) outIndices[t * 3 + k] = indices[t * 3 + (pick + 1 + k) % 3];
+        }
+        // Corners that serve no face keep a unit normal, so nothing downstream divides by zero.
+        for (var i = 0; i < n.Count; i++)
+            if (!taken[i]) n[i] = Vector3.UnitY;
+        return (v.ToArray(), n.ToArray(), outIndices);
     }
 
     private static float Dot(Vector3 a, Vector3 b) => Vector3.Dot(a, b);

@@ -330,13 +330,14 @@ public sealed class RenderScene
                 if (uv != null) uv[vo + k] = mesh.UVs != null ? mesh.UVs[k] : default;
                 if (col != null) col[vo + k] = mesh.Colors != null ? mesh.Colors[k] : Color.White;
             }
-            // A mirroring scale turns the triangles inside out: wind them back.
+            // A mirroring scale turns the triangles inside out: wind them back, keeping the last corner last (it
+            // carries a faceted triangle's face normal).
             var mirrored = world.GetDeterminant() < 0f;
             for (var k = 0; k < mesh.Indices.Length; k += 3)
             {
-                idx[io + k] = mesh.Indices[k] + vo;
-                idx[io + k + 1] = mesh.Indices[mirrored ? k + 2 : k + 1] + vo;
-                idx[io + k + 2] = mesh.Indices[mirrored ? k + 1 : k + 2] + vo;
+                idx[io + k] = mesh.Indices[mirrored ? k + 1 : k] + vo;
+                idx[io + k + 1] = mesh.Indices[mirrored ? k : k + 1] + vo;
+                idx[io + k + 2] = mesh.Indices[k + 2] + vo;
             }
             vo += mesh.Vertices.Length;
             io += mesh.Indices.Length;

@@ -19,7 +19,7 @@ public sealed class GhostRig
     private readonly Matrix4x4[] _boneWorld;
     private readonly Quaternion[] _sample;
 
-    private readonly record struct Part(int Bone, Matrix4x4 Offset, Vector3[] Vertices, int[] Indices);
+    private readonly record struct Part(int Bone, Matrix4x4 Offset, Vector3[] Vertices, Vector3[] Normals, int[] Indices);
 
     private GhostRig(Transform root, Transform[] bones, int[] parent, Vector3[] offset, Part[] parts)
     {
@@ -77,12 +77,19 @@ public sealed class GhostRig
         {
             if (!r.Enabled || !r.SceneObject.ActiveInHierarchy) continue;
             var mesh = r.SharedMesh.ForDrawing(textured: false, depthOnly: false);
-            if (!mesh.Faceted) mesh = mesh.AtDetail(Mesh.DetailLevels - 1);
             if (mesh.Indices.Length == 0) continue;
+            Vector3[] vertices = mesh.Vertices, normals = mesh.Normals;
+            var indices = mesh.Indices;
+            // Round parts join the ghost's faceted mesh too: their corners are sorted to carry face normals.
+            if (!mesh.Faceted)
+            {
+                mesh = mesh.AtDetail(Mesh.DetailLevels - 1);
+                (vertices, normals, indices) = MeshBuilder.PutFaceNormalsLast(mesh.Vertices, mesh.Indices);
+            }
             var bone = NearestBone(r.Transform, bones, root);
             var frame = bone >= 0 ? Frame(bones[bone].Rotation, bones[bone].Position) : Frame(root.Rotation, root.Position);
             Matrix4x4.Invert(frame, out var inverse);
-            parts.Add(new Part(bone, r.Transform.LocalToWorld * inverse, mesh.Vertices, mesh.Indices));
+            parts.Add(new Part(bone, r.Transform.LocalToWorld * inverse, vertices, normals, indices));
         }
         return new GhostRig(root, bones, parent, offset, parts.ToArray());
     }
@@ -132,11 +139,21 @@ public sealed class GhostRig
         }
         for (var i = 0; i < _bones.Length; i++) _boneWorld[i] *= root;
         var v = mesh.Vertices;
+        var n = mesh.Normals;
         var o = 0;
         foreach (var part in _parts)
         {
             var world = part.Offset * (part.Bone >= 0 ? _boneWorld[part.Bone] : root);
-            foreach (var vertex in part.Vertices) v[o++] = Vector3.Transform(vertex, world);
+            // Faceted faces are lit from the normals their corners carry: they turn with the part, through the
+            // inverse transpose, as a limb's box is scaled unevenly.
+            Matrix4x4.Invert(world, out var inverse);
+            var normals = Matrix4x4.Transpose(inverse);
+            for (var k = 0; k < part.Vertices.Length; k++, o++)
+            {
+                v[o] = Vector3.Transform(part.Vertices[k], world);
+                var turned = Vector3.TransformNormal(part.Normals[k], normals);
+                n[o] = turned.LengthSquared() > 0f ? Vector3.Normalize(turned) : Vector3.UnitY;
+            }
         }
         mesh.MarkChanged();
     }

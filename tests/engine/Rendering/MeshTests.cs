@@ -14,9 +14,8 @@ public class MeshTests
     [InlineData(PrimitiveMesh.Quad)]
     public void Every_triangle_of_a_built_in_shape_faces_along_its_normals(PrimitiveMesh kind)
     {
-        // The faceted version, where there is one, goes last (its corner normals point out of every face they touch).
+        // Faceted versions are checked face by face below: each corner's normal is that of one face only.
         var meshes = Enumerable.Range(0, Mesh.DetailLevels).Select(l => Mesh.Primitive(kind).AtDetail(l)).ToList();
-        if (Mesh.Primitive(kind).FacetedVersion is { } faceted) meshes.Add(faceted);
         for (var level = 0; level < meshes.Count; level++)
         {
             var m = meshes[level];
@@ -34,6 +33,55 @@ public class MeshTests
                 Assert.True(Vector3.Dot(cross, n) < 0f, $"{kind} at detail {level}: triangle {t / 3} is wound inside out");
             }
         }
+    }
+
+    /// <summary>Fails unless every triangle's last corner carries the outward normal of the triangle's plane.</summary>
+    internal static void AssertFaceNormalsLast(Vector3[] vertices, Vector3[] normals, int[] indices, string what)
+    {
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            Vector3 a = vertices[indices[t]], b = vertices[indices[t + 1]], c = vertices[indices[t + 2]];
+            var outward = Vector3.Normalize(-Vector3.Cross(b - a, c - a));
+            var carried = normals[indices[t + 2]];
+            Assert.True(Vector3.Dot(outward, carried) > 0.999f, $"{what}: triangle {t / 3}'s last corner carries {carried}, its face faces {outward}");
+        }
+    }
+
+    [Fact]
+    public void Each_triangle_of_a_faceted_mesh_carries_its_face_normal_on_its_last_corner_with_its_winding_kept()
+    {
+        var faceted = MeshBuilder.Box(new Vector3(2f, 1f, 3f)).FacetedVersion!;
+        AssertFaceNormalsLast(faceted.Vertices, faceted.Normals, faceted.Indices, "box");
+        Assert.Equal(8, faceted.Vertices.Length);
+
+        // An octahedron has eight faces on six corners: corners are copied where a triangle has none free, and
+        // every triangle keeps its corners' places and the way it is wound.
+        var corners = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        var faces = new List<int>();
+        foreach (var x in new[] { 0, 1 })
+            foreach (var y in new[] { 2, 3 })
+                foreach (var z in new[] { 4, 5 })
+                {
+                    var centre = corners[x] + corners[y] + corners[z];
+                    // Wound to face outward: cross(b − a, c − a) points into the shape.
+                    var inward = Vector3.Dot(Vector3.Cross(corners[y] - corners[x], corners[z] - corners[x]), centre) < 0f;
+                    faces.AddRange(inward ? new[] { x, y, z } : new[] { x, z, y });
+                }
+        var shape = new Mesh { Vertices = corners, Normals = corners, Indices = faces.ToArray() };
+        var (v, n, idx) = MeshBuilder.PutFaceNormalsLast(shape.Vertices, shape.Indices);
+        AssertFaceNormalsLast(v, n, idx, "octahedron");
+        Assert.InRange(v.Length, 8, 12);
+        Assert.All(n, normal => Assert.Equal(1f, normal.Length(), 3));
+        static string Key(Vector3 a, Vector3 b, Vector3 c)
+        {
+            // A triangle up to turning its corners round (which keeps the winding): start at the least corner.
+            var corners = new[] { a, b, c };
+            var start = Enumerable.Range(0, 3).OrderBy(i => corners[i].X).ThenBy(i => corners[i].Y).ThenBy(i => corners[i].Z).First();
+            return string.Join(";", Enumerable.Range(0, 3).Select(k => corners[(start + k) % 3].ToString("F4", null)));
+        }
+        var before = Enumerable.Range(0, shape.TriangleCount).Select(t => Key(corners[faces[t * 3]], corners[faces[t * 3 + 1]], corners[faces[t * 3 + 2]])).Order();
+        var after = Enumerable.Range(0, idx.Length / 3).Select(t => Key(v[idx[t * 3]], v[idx[t * 3 + 1]], v[idx[t * 3 + 2]])).Order();
+        Assert.Equal(before, after);
     }
 
     [Fact]

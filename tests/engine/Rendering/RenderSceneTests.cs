@@ -110,6 +110,21 @@ public class RenderSceneTests
     }
 
     [Fact]
+    public void A_merged_batch_keeps_each_faceted_triangle_s_face_normal_last_also_for_a_mirrored_box()
+    {
+        using var w = new World();
+        w.Box(new Vector3(1, 0, 20), Red, isStatic: true);
+        var mirrored = w.Box(new Vector3(3, 0, 20), Red, isStatic: true);
+        mirrored.Transform.LocalScale = new Vector3(-1.5f, 0.5f, 2f);
+        mirrored.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0f);
+        w.Collect();
+        var batch = Assert.Single(w.Scene.StaticBatches);
+        Assert.Equal(2, batch.Members);
+        Assert.True(batch.Mesh.Faceted);
+        MeshTests.AssertFaceNormalsLast(batch.Mesh.Vertices, batch.Mesh.Normals, batch.Mesh.Indices, "merged batch");
+    }
+
+    [Fact]
     public void Static_renderers_merge_by_material_and_a_moved_one_is_drawn_on_its_own()
     {
         using var w = new World();

@@ -48,7 +48,8 @@ public sealed partial class Tarn_GameController
         _runStarted = true;
         var records = LevelRecords.Of(Runtime);
         var kept = _levelKey.Length > 0;
-        if (kept) records.CountAttempt(_levelKey, _recordCharacter);
+        // Written on a worker thread: this is the level's first frame, and the file's flushes to disk would be most of it.
+        if (kept) records.CountAttempt(_levelKey, _recordCharacter, inBackground: true);
         var record = kept ? records.Get(_levelKey, _recordCharacter) : null;
         BestTime = record?.BestTime;
         _bestSplits = record?.BestTime != null && record.Splits.Length == Level.Objectives.Length ? record.Splits : Array.Empty<float>();
@@ -69,7 +70,14 @@ public sealed partial class Tarn_GameController
         }
     }
 
-    protected override void OnDestroyed() => _settings?.RemoveListener(OnSettingsChanged);
+    protected override void OnDestroyed()
+    {
+        _settings?.RemoveListener(OnSettingsChanged);
+        // The attempt counted at the start is on disk before the level is left (or the game quits).
+        Runtime.Slots.Get<LevelRecords>()?.WaitForWrites();
+    }
+
+    protected override void OnAppQuit() => Runtime.Slots.Get<LevelRecords>()?.WaitForWrites();
 
     private void OnSettingsChanged()
     {

@@ -13,8 +13,8 @@ namespace Ledgerun.Game;
 /// player's own course keeps its records through the same calls.
 /// </summary>
 /// <remarks>
-/// Every change is written at once the safe way: a temporary file, flushed, renamed over the old one, and the
-/// old one first kept as "records.json.prev". A file that cannot be read is kept aside as "records.json.bad"
+/// Every change is written at once the safe way (a level's start on a worker thread, in order with the rest): a
+/// temporary file, flushed, renamed over the old one, and the old one first kept as "records.json.prev". A file that cannot be read is kept aside as "records.json.bad"
 /// with a warning and the previous copy is read instead; the records are never silently replaced.
 /// </remarks>
 public sealed class LevelRecords
@@ -30,6 +30,9 @@ public sealed class LevelRecords
     private readonly Log _log;
     // False while the file on disk is known to be bad: it must not become the previous copy.
     private bool _fileIsGood = true;
+    // The write a worker thread may still be doing, and the lock that keeps two writes of the file apart.
+    private Task _writing = Task.CompletedTask;
+    private readonly object _disk = new();
 
     public LevelRecords(string dataDirectory, Log log)
     {
@@ -67,13 +70,14 @@ public sealed class LevelRecords
         return (best, medal);
     }
 
-    /// <summary>Counts a start of the level and writes the records.</summary>
-    public void CountAttempt(string levelKey, int character)
+    /// <summary>Counts a start of the level and writes the records (on a worker thread when <paramref name="inBackground"/>).</summary>
+    public void CountAttempt(string levelKey, int character, bool inBackground = false)
     {
         var r = Entry(levelKey, character);
         if (r == null) return;
         r.Attempts++;
-        Save();
+        if (inBackground) SaveInBackground();
+        else Save();
     }
 
     /// <summary>
@@ -206,23 +210,54 @@ public sealed class LevelRecords
 
     // ---- The file ----
 
-    /// <summary>Writes the records now; false (and logged) when the disk refuses, the records staying in memory.</summary>
+    /// <summary>Writes the records now, after any write still under way; false (and logged) when the disk refuses, the records staying in memory.</summary>
     public bool Save()
     {
-        try
+        WaitForWrites();
+        return Write(Serialize(_levels));
+    }
+
+    /// <summary>
+    /// Takes the records as they are now and writes them on a worker thread, the same safe way as <see cref="Save"/>:
+    /// the three flushes to disk of a write cost a frame 6 ms or more, and a level's start is a frame that has none to
+    /// spare. Writes keep their order; <see cref="Save"/> and <see cref="WaitForWrites"/> wait for this one.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        // A copy to write from, since play goes on changing the records; the writing (its first use of the JSON
+        // writer included) is the worker's.
+        var copy = new Dictionary<string, SortedDictionary<int, LevelRecord>>(_levels.Count, StringComparer.Ordinal);
+        foreach (var (key, byCharacter) in _levels)
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize(), _fileIsGood ? PreviousCopyPath : null);
-            _fileIsGood = true;
-            return true;
+            var c = new SortedDictionary<int, LevelRecord>();
+            foreach (var (character, r) in byCharacter) c[character] = r.Clone();
+            copy[key] = c;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        _writing = _writing.ContinueWith(_ => Write(Serialize(copy)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Returns once every write begun by <see cref="SaveInBackground"/> has reached the disk or failed (and been logged).</summary>
+    public void WaitForWrites() => _writing.Wait();
+
+    private bool Write(byte[] bytes)
+    {
+        lock (_disk)
         {
-            _log.Error($"Could not write the records file {FileName}: {e.Message}");
-            return false;
+            try
+            {
+                AtomicFile.WriteAllBytes(FilePath, bytes, _fileIsGood ? PreviousCopyPath : null);
+                _fileIsGood = true;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Could not write the records file {FileName}: {e.Message}");
+                return false;
+            }
         }
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, SortedDictionary<int, LevelRecord>> levels)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -230,7 +265,7 @@ public sealed class LevelRecords
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
             w.WriteStartObject("levels");
-            foreach (var (key, byCharacter) in _levels.OrderBy(k => k.Key, StringComparer.Ordinal))
+            foreach (var (key, byCharacter) in levels.OrderBy(k => k.Key, StringComparer.Ordinal))
             {
                 w.WriteStartObject(key);
                 foreach (var (character, r) in byCharacter)

@@ -154,6 +154,28 @@ public sealed class RecordsTests : IDisposable
     }
 
     [Fact]
+    public void Attempts_written_in_the_background_reach_the_file_in_order_with_the_writes_at_once()
+    {
+        var records = Open();
+        for (var i = 0; i < 5; i++) records.CountAttempt("level3", 2, inBackground: true);
+        // Counted at once in memory, whatever the disk is doing.
+        Assert.Equal(5, records.Get("level3", 2)!.Attempts);
+        records.WaitForWrites();
+        Assert.Equal(5, Open().Get("level3", 2)!.Attempts);
+        // A write at once that follows one still queued is not overtaken by it.
+        records.CountAttempt("level3", 2, inBackground: true);
+        records.RecordWin("level3", 2, Won(50f));
+        var kept = Open().Get("level3", 2)!;
+        Assert.Equal((6, 1, (float?)50f), (kept.Attempts, kept.Wins, kept.BestTime));
+        // The copy the worker wrote from was taken when the attempt was counted, not when it wrote.
+        records.CountAttempt("level4", 1, inBackground: true);
+        records.RecordWin("level4", 1, Won(45f));
+        records.WaitForWrites();
+        Assert.Equal(45f, Open().Get("level4", 1)!.BestTime);
+        Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
     public void A_ghost_file_reads_back_within_a_millimetre_and_a_fraction_of_a_degree()
     {
         var track = Track(1500);

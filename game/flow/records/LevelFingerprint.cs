@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
@@ -15,31 +16,53 @@ public static class LevelFingerprint
     public static string Of(SceneObject? level)
     {
         if (level == null) return "";
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var buf = new byte[4];
-        Add(sha, level.Transform, buf);
-        return Convert.ToHexStringLower(sha.GetHashAndReset());
+        // The level's bytes are gathered first and hashed in one call: hashing them piece by piece, a dozen small
+        // pieces an object, was 2-3 ms of a level's first frame. The same bytes in the same order, the same hash.
+        var bytes = new ArrayBufferWriter<byte>(64 * 1024);
+        Add(bytes, level.Transform);
+        return Hex(SHA256.HashData(bytes.WrittenSpan));
     }
 
-    private static void Add(IncrementalHash sha, Transform t, byte[] buf)
+    // Convert.ToHexStringLower gives the same text, but its first call in a run took 1.3 ms of the level's first frame.
+    private static string Hex(byte[] digest)
+    {
+        const string digits = "0123456789abcdef";
+        var chars = new char[digest.Length * 2];
+        for (var i = 0; i < digest.Length; i++)
+        {
+            chars[2 * i] = digits[digest[i] >> 4];
+            chars[2 * i + 1] = digits[digest[i] & 15];
+        }
+        return new string(chars);
+    }
+
+    private static void Add(ArrayBufferWriter<byte> bytes, Transform t)
     {
         var o = t.SceneObject;
-        sha.AppendData(Encoding.UTF8.GetBytes(o.Name + "\u0001" + o.Tag + "\u0001" + o.Layer + (o.ActiveSelf ? "+" : "-")));
+        Encoding.UTF8.GetBytes(o.Name + "\u0001" + o.Tag + "\u0001" + o.Layer + (o.ActiveSelf ? "+" : "-"), bytes);
         // Rounded so that the same numbers read from the same file give the same text on every machine.
-        Vec(sha, t.LocalPosition, buf);
+        Vec(bytes, t.LocalPosition);
         var q = t.LocalRotation;
-        Vec(sha, new Vector3(q.X, q.Y, q.Z) * (q.W < 0f ? -1f : 1f), buf);
-        Vec(sha, t.LocalScale, buf);
-        foreach (var c in o.Components) sha.AppendData(Encoding.UTF8.GetBytes(c.GetType().Name + ";"));
-        for (var i = 0; i < t.ChildCount; i++) Add(sha, t.GetChild(i), buf);
+        Vec(bytes, new Vector3(q.X, q.Y, q.Z) * (q.W < 0f ? -1f : 1f));
+        Vec(bytes, t.LocalScale);
+        foreach (var c in o.Components)
+        {
+            Encoding.UTF8.GetBytes(c.GetType().Name, bytes);
+            Encoding.UTF8.GetBytes(";", bytes);
+        }
+        for (var i = 0; i < t.ChildCount; i++) Add(bytes, t.GetChild(i));
     }
 
-    private static void Vec(IncrementalHash sha, Vector3 v, byte[] buf)
+    private static void Vec(ArrayBufferWriter<byte> bytes, Vector3 v)
     {
-        foreach (var f in new[] { v.X, v.Y, v.Z })
-        {
-            BitConverter.TryWriteBytes(buf, (int)MathF.Round(f * 1000f));
-            sha.AppendData(buf);
-        }
+        Int(bytes, v.X);
+        Int(bytes, v.Y);
+        Int(bytes, v.Z);
+    }
+
+    private static void Int(ArrayBufferWriter<byte> bytes, float f)
+    {
+        BitConverter.TryWriteBytes(bytes.GetSpan(4), (int)MathF.Round(f * 1000f));
+        bytes.Advance(4);
     }
 }

@@ -14,8 +14,9 @@ namespace Ledgerun.Game;
 /// </summary>
 /// <remarks>
 /// Every change is written at once the safe way (a level's start on a worker thread, in order with the rest): a
-/// temporary file, flushed, renamed over the old one, and the old one first kept as "records.json.prev". A file that cannot be read is kept aside as "records.json.bad"
-/// with a warning and the previous copy is read instead; the records are never silently replaced.
+/// temporary file, flushed, renamed over the old one, and the old one first kept as "records.json.prev". A file
+/// that cannot be read is kept aside as "records.json.bad" with a warning and the previous copy is read instead;
+/// the records are never silently replaced.
 /// </remarks>
 public sealed class LevelRecords
 {

@@ -50,6 +50,20 @@ internal sealed class LayerState
     /// <summary>Consecutive frames drawn directly, for letting go of the picture of a layer that never keeps still.</summary>
     public int DirectFrames { get; private set; }
 
+    /// <summary>
+    /// Whether a layer with commands starts at command <paramref name="index"/>; <paramref name="layer"/> walks the
+    /// list's layers as the commands are walked in order, past the ones behind and the empty ones (a canvas with
+    /// nothing shown).
+    /// </summary>
+    public static bool StartingAt(DrawList2D list, ref int layer, int index, out Draw2DLayer found)
+    {
+        while (layer < list.LayerCount && (list.Layer(layer).To <= index || list.Layer(layer).From == list.Layer(layer).To)) layer++;
+        found = layer < list.LayerCount ? list.Layer(layer) : default;
+        if (layer == list.LayerCount || found.From != index) return false;
+        layer++;
+        return true;
+    }
+
     public LayerAction Next(DrawList2D list, in Draw2DLayer layer, int width, int height)
     {
         if (layer.To - layer.From < MinCommands)

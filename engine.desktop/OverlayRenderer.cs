@@ -60,16 +60,14 @@ internal sealed unsafe class OverlayRenderer : IGlyphMarks, IDisposable
         _frame++;
         _clipDepth = 0;
         LayersReused = LayersRedrawn = 0;
-        var shapes = Raylib.GetShapesTexture();
         if (!CacheLayers && _pictures.Count > 0) Dispose();
+        var shapes = Raylib.GetShapesTexture();
         var shapesRec = Raylib.GetShapesTextureRectangle();
         var layer = 0;
         for (var i = 0; i < list.Count;)
         {
-            while (layer < list.LayerCount && list.Layer(layer).To <= i && list.Layer(layer).From < list.Layer(layer).To) layer++;
-            if (CacheLayers && layer < list.LayerCount && list.Layer(layer).From == i && list.Layer(layer).To > i)
+            if (CacheLayers && LayerState.StartingAt(list, ref layer, i, out var l))
             {
-                var l = list.Layer(layer++);
                 DrawLayer(list, l, width, height);
                 i = l.To;
                 continue;

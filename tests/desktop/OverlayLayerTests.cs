@@ -81,6 +81,36 @@ public class OverlayLayerTests
     }
 
     [Fact]
+    public void Walking_the_commands_finds_each_layer_with_commands_where_it_starts_past_empty_ones()
+    {
+        var list = new DrawList2D();
+        list.AddRect(new Vector4(0, 0, 1, 1), Color.White);   // 0: in no layer
+        list.BeginLayer(1);                                   // empty: a canvas with nothing shown
+        list.BeginLayer(2);
+        list.AddRect(new Vector4(0, 0, 1, 1), Color.White);   // 1–2: layer 2
+        list.AddRect(new Vector4(0, 0, 1, 1), Color.White);
+        list.BeginLayer(3);
+        list.EndLayer();                                      // empty again
+        list.AddRect(new Vector4(0, 0, 1, 1), Color.White);   // 3: in no layer
+        list.BeginLayer(4);
+        list.AddRect(new Vector4(0, 0, 1, 1), Color.White);   // 4: layer 4
+        list.EndLayer();
+
+        var found = new List<(int Index, int Key)>();
+        var layer = 0;
+        for (var i = 0; i < list.Count;)
+        {
+            if (LayerState.StartingAt(list, ref layer, i, out var l))
+            {
+                found.Add((i, l.Key));
+                i = l.To;
+            }
+            else i++;
+        }
+        Assert.Equal(new[] { (1, 2), (4, 4) }, found);
+    }
+
+    [Fact]
     public void Marked_tiles_become_rectangles_that_cover_them_and_nothing_else()
     {
         var mask = new TileMask();

@@ -234,7 +234,15 @@ public sealed class LevelRecords
             foreach (var (character, r) in byCharacter) c[character] = r.Clone();
             copy[key] = c;
         }
-        _writing = _writing.ContinueWith(_ => Write(Serialize(copy)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _writing = _writing.ContinueWith(_ => WriteLogged(copy), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    // Whatever goes wrong on the worker is logged there: a failed write must not come back as an exception
+    // from a later Save, a level's end or the game's quit.
+    private void WriteLogged(Dictionary<string, SortedDictionary<int, LevelRecord>> copy)
+    {
+        try { Write(Serialize(copy)); }
+        catch (Exception e) { _log.Error($"Could not write the records file {FileName}: {e.Message}"); }
     }
 
     /// <summary>Returns once every write begun by <see cref="SaveInBackground"/> has reached the disk or failed (and been logged).</summary>

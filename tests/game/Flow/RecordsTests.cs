@@ -176,6 +176,21 @@ public sealed class RecordsTests : IDisposable
     }
 
     [Fact]
+    public void A_background_write_the_disk_refuses_is_logged_and_the_next_writes_go_on()
+    {
+        var records = Open();
+        // A folder where the file should be: every write of it fails.
+        Directory.CreateDirectory(records.FilePath);
+        records.CountAttempt("level2", 1, inBackground: true);
+        records.WaitForWrites();
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Could not write the records file"));
+        Assert.False(records.Save());
+        Directory.Delete(records.FilePath);
+        Assert.True(records.Save());
+        Assert.Equal(1, Open().Get("level2", 1)!.Attempts);
+    }
+
+    [Fact]
     public void A_ghost_file_reads_back_within_a_millimetre_and_a_fraction_of_a_degree()
     {
         var track = Track(1500);

@@ -48,10 +48,7 @@ internal sealed unsafe class OverlayRenderer : IGlyphMarks, IDisposable
     /// <summary>Whether still layers are shown from pictures; off, every command is drawn every frame.</summary>
     public bool CacheLayers { get; set; } = true;
 
-    /// <summary>Layers shown from a picture in the latest frame, and drawn into one (for measuring).</summary>
-    public int LayersReused { get; private set; }
-    public int LayersRedrawn { get; private set; }
-    /// <summary>The same over the whole run.</summary>
+    /// <summary>Layers shown from a picture, and pictures drawn, over the whole run (for measuring).</summary>
     public long TotalReused { get; private set; }
     public long TotalRedrawn { get; private set; }
 
@@ -59,7 +56,6 @@ internal sealed unsafe class OverlayRenderer : IGlyphMarks, IDisposable
     {
         _frame++;
         _clipDepth = 0;
-        LayersReused = LayersRedrawn = 0;
         if (!CacheLayers && _pictures.Count > 0) Dispose();
         var shapes = Raylib.GetShapesTexture();
         var shapesRec = Raylib.GetShapesTextureRectangle();
@@ -142,12 +138,10 @@ internal sealed unsafe class OverlayRenderer : IGlyphMarks, IDisposable
             case LayerAction.Redraw:
                 Record(p, list, l, width, height);
                 Show(p);
-                LayersRedrawn++;
                 TotalRedrawn++;
                 break;
             case LayerAction.Reuse:
                 Show(p);
-                LayersReused++;
                 TotalReused++;
                 break;
         }

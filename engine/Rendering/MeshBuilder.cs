@@ -43,18 +43,15 @@ public sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
-    public Mesh ToMesh(string name) => ToMesh(name, faceted: false);
-
-    private Mesh ToMesh(string name, bool faceted)
+    public Mesh ToMesh(string name)
     {
         var m = new Mesh
         {
-            Faceted = faceted,
             Name = name,
             Path = name,
             Vertices = _v.ToArray(),
             Normals = _n.ToArray(),
-            UVs = faceted ? null : _uv.ToArray(),
+            UVs = _uv.ToArray(),
             Indices = _i.ToArray(),
         };
         m.MarkChanged();
@@ -123,9 +120,8 @@ public sealed class MeshBuilder
                 b.Triangle(side, side | u | v, side | v);
             }
         }
-        var mesh = b.ToMesh(name + " (faceted)", faceted: true);
-        var (vertices, normals, indices) = PutFaceNormalsLast(mesh.Vertices, mesh.Indices);
-        var faceted = new Mesh { Faceted = true, Name = mesh.Name, Path = mesh.Path, Vertices = vertices, Normals = normals, Indices = indices };
+        var (vertices, normals, indices) = PutFaceNormalsLast(b._v.ToArray(), b._i.ToArray());
+        var faceted = new Mesh { Faceted = true, Name = name + " (faceted)", Path = name + " (faceted)", Vertices = vertices, Normals = normals, Indices = indices };
         faceted.MarkChanged();
         return faceted;
     }

@@ -20,20 +20,7 @@ public static class LevelFingerprint
         // pieces an object, was 2-3 ms of a level's first frame. The same bytes in the same order, the same hash.
         var bytes = new ArrayBufferWriter<byte>(64 * 1024);
         Add(bytes, level.Transform);
-        return Hex(SHA256.HashData(bytes.WrittenSpan));
-    }
-
-    // Convert.ToHexStringLower gives the same text, but its first call in a run took 1.3 ms of the level's first frame.
-    private static string Hex(byte[] digest)
-    {
-        const string digits = "0123456789abcdef";
-        var chars = new char[digest.Length * 2];
-        for (var i = 0; i < digest.Length; i++)
-        {
-            chars[2 * i] = digits[digest[i] >> 4];
-            chars[2 * i + 1] = digits[digest[i] & 15];
-        }
-        return new string(chars);
+        return Convert.ToHexStringLower(SHA256.HashData(bytes.WrittenSpan));
     }
 
     private static void Add(ArrayBufferWriter<byte> bytes, Transform t)

@@ -318,7 +318,7 @@ public sealed class DesktopBackend : IBackend
         var first = !_firstFrameDrawn;
         _firstFrameDrawn = true;
         _textures!.Deferring = first;
-        if (first && camera != null) Raylib.ClearBackground(RlConvert.ToRaylib(scene.Lighting?.SkyHorizon ?? camera.ClearColor));
+        if (first && camera != null) GlDriver.ClearWindow(RlConvert.ToRaylib(scene.Lighting?.SkyHorizon ?? camera.ClearColor));
         else if (camera != null)
         {
             _scene!.Draw(scene, camera, w, h, ShadowsFor(runtime));
@@ -326,7 +326,7 @@ public sealed class DesktopBackend : IBackend
             if (scene.WorldLines.Count > 0) WorldLines.Draw(scene.WorldLines);
             SceneRenderer.EndWorld();
         }
-        else Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else GlDriver.ClearWindow(Raylib_cs.Color.Black);
 
         var overlay = runtime.Overlay;
         var labels = scene.Labels;

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Ledgerun.Engine.Desktop;
 
 /// <summary>
-/// The two GL calls Raylib does not offer, taken from the GL loader table its own library exports (the
+/// The GL calls Raylib does not offer, taken from the GL loader table its own library exports (the
 /// glad_gl… pointers), so they are the functions of Raylib's context. Where an export is missing the call
-/// does nothing (<see cref="Flush"/>) or answers null (<see cref="Renderer"/>).
+/// does nothing (<see cref="Flush"/>), does what Raylib can (<see cref="ClearWindow"/>) or answers null
+/// (<see cref="Renderer"/>).
 /// </summary>
 internal static unsafe class GlDriver
 {
@@ -14,6 +15,8 @@ internal static unsafe class GlDriver
     private static readonly nint Library = NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) ? library : 0;
     private static readonly nint FlushSlot = FindSlot("glad_glFlush");
     private static readonly nint GetStringSlot = FindSlot("glad_glGetString");
+    private static readonly nint ClearSlot = FindSlot("glad_glClear");
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
 
     /// <summary>
     /// Hands what has been drawn so far to the driver without waiting for it. Software GL (Mesa's llvmpipe)
@@ -28,6 +31,25 @@ internal static unsafe class GlDriver
         // The loader fills the slots when a window's context is made; read them at each call, not before.
         var flush = *(delegate* unmanaged<void>*)FlushSlot;
         if (flush != null) flush();
+    }
+
+    /// <summary>
+    /// Clears the window's colour, depth and stencil. Raylib's clear leaves the stencil out, and the window's depth
+    /// and stencil share one 32-bit word a pixel: software GL must then keep each pixel's stencil byte and
+    /// clears depth word by word, which cost it more than the colour clear and the whole sky; with the stencil
+    /// in, it fills the buffer in one go. Nothing draws with the stencil.
+    /// </summary>
+    public static void ClearWindow(Raylib_cs.Color colour)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var clear = ClearSlot == 0 ? null : *(delegate* unmanaged<uint, void>*)ClearSlot;
+        if (clear == null)
+        {
+            Raylib.ClearBackground(colour);
+            return;
+        }
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
     }
 
     /// <summary>The renderer's name as the driver gives it ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name).</summary>

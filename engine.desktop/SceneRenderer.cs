@@ -146,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lighting = scene.Lighting;
         var sun = scene.Sun;
 
-        Raylib.ClearBackground(RlConvert.ToRaylib(camera.ClearColor));
+        GlDriver.ClearWindow(RlConvert.ToRaylib(camera.ClearColor));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         var shadows = CollectShadowCasters(scene, camera, pixelsPerUnit, quality, out var lightVP, out var shadowTexelSize);

@@ -10,6 +10,7 @@ var benches = Assembly.GetExecutingAssembly().GetTypes()
     .ToList();
 var wanted = args.Length > 0 ? args : benches.Select(b => b.Name).ToArray();
 var report = new BenchReport();
+report.Line(BenchEnv.SettleAllocator());
 foreach (var name in wanted)
 {
     var b = benches.FirstOrDefault(x => x.Name == name);

@@ -40,6 +40,7 @@ def panel(lv, kind, top, yaw, width):
 W = 'prefabs/shooter/weapons/'
 EXPLOSION = {"prefab": "prefabs/shooter/Explosion"}
 GALLERY_GAP = 8.5  # from the path's edge to the gallery's near edge
+EDGE_DROP = 0.01  # how far below a block's top its dark band stops
 
 
 def part(name, pos, scale, color, **kw):
@@ -154,9 +155,12 @@ class Level:
         self.grow(x0, x1, z0, z1)
         col = {'stone': '#b9b2a5', 'stoneDark': '#8f887c', 'wall': '#c9bfae'}.get(colour, colour)
         edge = {'stone': '#8f887c', 'wall': '#8f887c'}.get(colour, '#6d675e')
-        return self.add(group, obj(name, ((x0 + x1) / 2, (y0 + y1) / 2, (z0 + z1) / 2), (x1 - x0, y1 - y0, z1 - z0), static=True, tag=tag,
+        # The dark band round the top stops 1 cm below it: a band flush with the top lay in the top's plane, and
+        # the two faces took each pixel in turn (a dark, jagged patch on a block seen from on top of it).
+        h = y1 - y0
+        return self.add(group, obj(name, ((x0 + x1) / 2, (y0 + y1) / 2, (z0 + z1) / 2), (x1 - x0, h, z1 - z0), static=True, tag=tag,
                                       comps=[collider(), renderer(col)],
-                                      children=[box("Edge", (0, 0.5 - 0.07 / (y1 - y0), 0), (1 + 0.06 / (x1 - x0), 0.14 / (y1 - y0), 1 + 0.06 / (z1 - z0)), edge)]))
+                                      children=[box("Edge", (0, 0.5 - (0.07 + EDGE_DROP) / h, 0), (1 + 0.06 / (x1 - x0), 0.14 / h, 1 + 0.06 / (z1 - z0)), edge)]))
 
     def gap_edges(self, x0, x1, z0, z1, top, far_top=None, depth=0.45):
         """Red and black hazard stripes along both edges of a gap from z0 to z1 in a path at height top (the far

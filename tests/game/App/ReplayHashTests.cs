@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "a20a388921dfb3e1909ccffb45057c2cf7e5511ccf8e11a0d5c7ab7b5d5185d8")]
-    [InlineData(2, "b4334cc2bd85c92caae1a6952d1b096721ab40ceccd4b5620ea2fda1b5a9a754")]
-    [InlineData(3, "eb3354a87c8fb00ca63c745094b363a509396e31618594e3017763ea5a7ffab4")]
-    [InlineData(4, "b9d4280ac34d48956446e773e13841b838dd67062b3736c2ffb08eb83151be13")]
-    [InlineData(5, "ebdf8e590f075250e8a928d5a30da707a5dfaea8024a1eb7728cb7b82d1ff0bd")]
-    [InlineData(6, "c3b1bd02e98101ce63659f8302c980a3859cb0593d63cc9a12a95001e5a1cc45")]
+    [InlineData(1, "d1c157936f715fea960df65153031d0051152e7d071d2b3ccf5720c50d456059")]
+    [InlineData(2, "b66dc5fdb83a21e5ce4c77f631dd167ecc3bf45b17c34ab26b9c842642ed6bb6")]
+    [InlineData(3, "19fdf61a435c264243cb88dff8ad1c1c60f64828b4b8ef955b8567a599499cfc")]
+    [InlineData(4, "014ac83d7cf32cee559fa0b50a9bfb6c0afbf113e93e47709050f1aa1b6d6088")]
+    [InlineData(5, "eb8fb26f102285fcedddeb7a6e751a0ef0ce61b2252f7bab842dab5a42c3822c")]
+    [InlineData(6, "20c1c1a654496ad079d4957e4e20f6b8eb469b87e9b509b5855b08dd3443ae3d")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -27,7 +27,8 @@ write(P + 'Grass.prefab.json', block("Grass", 'grass', 'grassEdge'),
 # ---- climbables (layer 9, names fixed by the hero's climbing) ----
 def ledge(name, overhang=False):
     # The drawn lip stands 0.1 m proud of the wall so a ledge in the middle of a face shows; the volume stays inside.
-    kids = [box("Lip", (0, -0.04, -0.04), (1, 0.08, 0.14), 'lip', emissive='#403000'),
+    # Its top stands 1 cm above the edge: flush with a block's top, the two tops fought over the pixels they share.
+    kids = [box("Lip", (0, -0.035, -0.04), (1, 0.09, 0.14), 'lip', emissive='#403000'),
             box("Face", (0, -0.13, -0.03), (1, 0.1, 0.12), 'ochre')]
     if overhang:
         kids.append(box("Bracket", (0, -0.3, 0.1), (1, 0.2, 0.06), 'ochreDark'))
@@ -43,7 +44,8 @@ write(P + 'LedgeOverhang.prefab.json', ledge("climbObjectOh", True), LEDGE_NOTE 
 write(P + 'LedgeTopOverhang.prefab.json', ledge("climbObjectTopOh", True), LEDGE_NOTE + "\nOverhanging top ledge: hang free, then pull up.")
 
 def wallpanel(name, height=4.0):
-    kids = [box("Panel", (0, -height / 2, 0.15), (1, height, 0.3), 'ochre'),
+    # The panel's top stops 1 cm below the wall's, which would otherwise share its plane.
+    kids = [box("Panel", (0, -height / 2 - 0.01, 0.15), (1, height, 0.3), 'ochre'),
             box("Lip", (0, 0.03, -0.015), (1, 0.06, 0.05), 'lip', emissive='#403000')]
     n = int(height / 0.5)
     for i in range(1, n):

@@ -47,6 +47,7 @@ public sealed partial class Runtime : IDisposable
         Profiler = new FrameProfiler();
         Backend = backend ?? new HeadlessBackend();
         Backend.Attach(this);
+        Input.FinishLoading();
     }
 
     public RuntimeOptions Options { get; }

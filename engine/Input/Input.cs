@@ -61,8 +61,23 @@ public sealed class Input
         Array.Fill(_downFrame, -1);
         Array.Fill(_upFrame, -1);
         Array.Fill(_physicalDownFrame, -1);
-        _bindings = LoadBindings();
-        ApplyBindings(_bindings);
+        // Reading the bindings is the process's first use of the JSON serializer, whose set-up and code cost a
+        // few dozen milliseconds: it runs on a worker while the runtime opens the window, which ends it.
+        _bindings = InputBindings.Defaults();
+        var root = runtime.Resources.Root;
+        _loading = Task.Run(() => ReadBindings(root));
+    }
+
+    private Task<(InputBindings Bindings, string? Error)>? _loading;
+
+    /// <summary>Takes the bindings read at start-up (waiting for them if need be); the runtime calls it once it is made.</summary>
+    internal void FinishLoading()
+    {
+        if (_loading == null) return;
+        var (bindings, error) = _loading.GetAwaiter().GetResult();
+        _loading = null;
+        if (error != null) _runtime.Log.Error(error);
+        ApplyBindings(bindings);
     }
 
     public Vector2 MousePosition { get; private set; }
@@ -74,7 +89,14 @@ public sealed class Input
     public bool TouchSeen { get; private set; }
     /// <summary>True when the last input came from a gamepad (prompts follow the device last used).</summary>
     public bool LastDeviceWasGamepad { get; private set; }
-    public InputBindings Bindings => _bindings;
+    public InputBindings Bindings
+    {
+        get
+        {
+            FinishLoading();
+            return _bindings;
+        }
+    }
 
     /// <summary>Sees every event applied, in order (the recorder).</summary>
     public Action<InputEvent>? Applied { get; set; }
@@ -358,24 +380,26 @@ public sealed class Input
 
     // ---- Bindings ----
 
-    private InputBindings LoadBindings()
+    /// <summary>The content's bindings, or the built-in ones with the error to log; touches nothing of the run (a worker calls it).</summary>
+    private static (InputBindings, string?) ReadBindings(string contentRoot)
     {
-        var file = Path.Combine(_runtime.Resources.Root, "input", "bindings.json");
-        if (!File.Exists(file)) return InputBindings.Defaults();
+        var file = Path.Combine(contentRoot, "input", "bindings.json");
+        if (!File.Exists(file)) return (InputBindings.Defaults(), null);
         try
         {
-            return InputBindings.Parse(File.ReadAllText(file));
+            return (InputBindings.Parse(File.ReadAllText(file)), null);
         }
         catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
         {
-            _runtime.Log.Error($"Input bindings {file} are unreadable ({e.Message}); using the built-in ones");
-            return InputBindings.Defaults();
+            return (InputBindings.Defaults(), $"Input bindings {file} are unreadable ({e.Message}); using the built-in ones");
         }
     }
 
     /// <summary>Replaces the bindings (a settings screen rebinding keys); held states carry over.</summary>
     public void ApplyBindings(InputBindings bindings)
     {
+        // Bindings still being read at start-up would otherwise replace these when they arrive.
+        FinishLoading();
         _bindings = bindings;
         Array.Clear(_aliasSources);
         Array.Clear(_aliasTargets);

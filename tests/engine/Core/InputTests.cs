@@ -34,6 +34,41 @@ public class InputTests
         Assert.Equal(1, s.KeyPresses);
     }
 
+    [Theory]
+    [InlineData("""{ "Buttons": { "Dash": { "Keys": [ "Q" ] } } }""", null)]
+    [InlineData("""{ "Buttons": { "Dash": [ """, "are unreadable")]
+    public void The_content_s_bindings_are_in_force_once_the_runtime_is_made_and_a_damaged_file_falls_back(string file, string? error)
+    {
+        // They are read on a worker while the window opens; nothing of that may show to the run.
+        var content = Path.Combine(Path.GetTempPath(), "ledgerun-input-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(content, "input"));
+        File.WriteAllText(Path.Combine(content, "input", "bindings.json"), file);
+        try
+        {
+            using var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data"), LogToConsole = false });
+            runtime.Input.Queue(InputEvent.Down(Key.Q));
+            runtime.Input.Queue(InputEvent.Down(Key.Space));
+            runtime.Frame(1 / 60f);
+            var errors = runtime.Log.Entries.Where(e => e.Level == LogLevel.Error).ToArray();
+            if (error == null)
+            {
+                Assert.Empty(errors);
+                Assert.True(runtime.Input.GetButton("Dash"));
+                Assert.False(runtime.Input.GetButton("Jump"), "the content's bindings replace the built-in ones");
+            }
+            else
+            {
+                Assert.Contains(error, Assert.Single(errors).Message);
+                Assert.False(runtime.Input.GetButton("Dash"));
+                Assert.True(runtime.Input.GetButton("Jump"), "the built-in bindings are in force");
+            }
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
     [Fact]
     public void A_frame_with_two_steps_reports_a_press_to_the_first_only()
     {

@@ -31,6 +31,7 @@ public sealed class Input
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
     private InputBindings _bindings;
+    private Task<(InputBindings Bindings, string? Error)>? _loading;
     // Where the pointer is, once a device has said so; motion until then, or just after the pointer was
     // captured, freed or the window refocused, is a jump of the cursor, not a move of the player's hand.
     private bool _pointerKnown;
@@ -62,13 +63,12 @@ public sealed class Input
         Array.Fill(_upFrame, -1);
         Array.Fill(_physicalDownFrame, -1);
         // Reading the bindings is the process's first use of the JSON serializer, whose set-up and code cost a
-        // few dozen milliseconds: it runs on a worker while the runtime opens the window, which ends it.
+        // few dozen milliseconds: a worker reads them while the runtime opens the window, and the runtime takes
+        // them once it is made.
         _bindings = InputBindings.Defaults();
         var root = runtime.Resources.Root;
         _loading = Task.Run(() => ReadBindings(root));
     }
-
-    private Task<(InputBindings Bindings, string? Error)>? _loading;
 
     /// <summary>Takes the bindings read at start-up (waiting for them if need be); the runtime calls it once it is made.</summary>
     internal void FinishLoading()

@@ -71,14 +71,9 @@ public class ContactTests
         using var run = new TestRun();
         var zone = PhysicsRig.Trigger(run, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
         var zoneLog = zone.AddComponent<ContactLog>();
-        var walker = run.Create("Walker");
-        walker.Transform.Position = new Vector3(0f, 0.05f, 0f);
-        var body = walker.AddComponent<RigidBody>();
+        var (walker, body, capsule) = PhysicsRig.Walker(run, new Vector3(0f, 0.05f, 0f));
         var sleeper = reshape == Reshape.SleeperShiftedOut;
         body.UseGravity = sleeper;
-        body.FreezeRotation = true;
-        var capsule = walker.AddComponent<CapsuleCollider>();
-        (capsule.Radius, capsule.Height, capsule.Center) = (0.3f, 1.8f, new Vector3(0f, 0.9f, 0f));
         var walkerLog = walker.AddComponent<ContactLog>();
         if (sleeper)
         {
@@ -126,12 +121,7 @@ public class ContactTests
     {
         using var run = new TestRun();
         PhysicsRig.Floor(run);
-        var walker = run.Create("Walker");
-        walker.Transform.Position = new Vector3(0f, 0.01f, 0f);
-        var body = walker.AddComponent<RigidBody>();
-        body.FreezeRotation = true;
-        var capsule = walker.AddComponent<CapsuleCollider>();
-        (capsule.Radius, capsule.Height, capsule.Center) = (0.3f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        var (walker, body, capsule) = PhysicsRig.Walker(run, new Vector3(0f, 0.01f, 0f));
         var log = walker.AddComponent<ContactLog>();
         run.Seconds(resize == Resize.Asleep ? 4f : 0.5f);
         if (resize == Resize.Asleep) Assert.True(body.IsSleeping, "the walker should have fallen asleep");
@@ -172,12 +162,7 @@ public class ContactTests
         PhysicsRig.Floor(run);
         var zone = PhysicsRig.Trigger(run, "Zone", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f));
         var zoneLog = zone.AddComponent<ContactLog>();
-        var walker = run.Create("Walker");
-        walker.Transform.Position = new Vector3(0f, 0.01f, 0f);
-        var body = walker.AddComponent<RigidBody>();
-        body.FreezeRotation = true;
-        var capsule = walker.AddComponent<CapsuleCollider>();
-        (capsule.Radius, capsule.Height, capsule.Center) = (0.3f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        var (walker, body, capsule) = PhysicsRig.Walker(run, new Vector3(0f, 0.01f, 0f));
         var log = walker.AddComponent<ContactLog>();
         run.Seconds(0.5f);
         body.IsKinematic = true;

@@ -41,6 +41,18 @@ internal static class PhysicsRig
         return o;
     }
 
+    /// <summary>A walker's standing capsule (0.3 m round, 1.8 m tall, feet at its origin) on a body that does not tip over.</summary>
+    public static (SceneObject Walker, RigidBody Body, CapsuleCollider Capsule) Walker(TestRun run, Vector3 position)
+    {
+        var o = run.Create("Walker");
+        o.Transform.Position = position;
+        var body = o.AddComponent<RigidBody>();
+        body.FreezeRotation = true;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        (capsule.Radius, capsule.Height, capsule.Center) = (0.3f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        return (o, body, capsule);
+    }
+
     /// <summary>Runs whole physics steps (three frames of 1/60 s are 2.5 steps of 0.02 s, so count steps, not frames).</summary>
     public static void Steps(TestRun run, int steps)
     {

@@ -53,6 +53,9 @@ public sealed class Tarn_CrossPromotion : Component
         if (EnabePromotion)
         {
             InvokeRepeating(nameof(RepeatPromo), 1f, RepeatRate);
+            // Until the first game is on show, an icon with no picture would be a bare white square.
+            ShowIcon(Icon_banner, Icon_banner?.Sprite);
+            ShowIcon(Icon_frame, Icon_frame?.Sprite);
             PromotionPanel?.SetActive(true);
             FramePanel?.SetActive(PromoType == Promo.Frame);
             BannerPanel?.SetActive(PromoType != Promo.Frame);
@@ -138,15 +141,23 @@ public sealed class Tarn_CrossPromotion : Component
         promoName = g.Name;
         if (PromoType == Promo.Frame)
         {
-            if (Icon_frame != null) Icon_frame.Sprite = g.Icon;
+            ShowIcon(Icon_frame, g.Icon);
         }
         else
         {
-            if (Icon_banner != null) Icon_banner.Sprite = g.Icon;
+            ShowIcon(Icon_banner, g.Icon);
             if (Name_banner != null) Name_banner.Value = promoName;
         }
         promoLink = StoreAddress + Uri.EscapeDataString(g.BundleID);
         index = index == games.Count - 1 ? 0 : index + 1;
+    }
+
+    /// <summary>A game without an icon leaves the place empty rather than white.</summary>
+    private static void ShowIcon(Image? image, Sprite? icon)
+    {
+        if (image == null) return;
+        image.Sprite = icon;
+        image.Enabled = icon != null;
     }
 
     public void OpenPromoGame()

@@ -35,6 +35,7 @@ public class CrossPromotionTests
         Assert.All(games, g => Assert.NotNull(g.Icon));
         Assert.False(p.FramePanel!.ActiveSelf);
         Assert.Null(p.promoName);
+        Assert.False(p.Icon_banner!.Enabled, "an icon with no game on show yet is a blank white square");
 
         var seen = new List<string?>();
         foreach (var at in new[] { 0.95f, 1.05f, 5.95f, 6.05f, 10.95f, 11.05f, 16.05f })
@@ -46,6 +47,7 @@ public class CrossPromotionTests
         Assert.Equal(new[] { null, a, a, b, b, c, a }, seen);
         Assert.Equal(a, p.Name_banner!.Value);
         Assert.Same(games[0].Icon, p.Icon_banner!.Sprite);
+        Assert.True(p.Icon_banner.Enabled);
         Assert.Equal("https://play.google.com/store/apps/details?id=" + games[0].BundleID, p.promoLink);
 
         p.OpenPromoGame();
@@ -95,6 +97,34 @@ public class CrossPromotionTests
             Assert.Null(p.promoLink);
             p.OpenPromoGame();
             Assert.DoesNotContain(runtime.Log.Entries, e => e.Message.StartsWith("Opening", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void A_game_without_an_icon_leaves_the_icon_empty_not_white()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ledgerun-promo-" + Guid.NewGuid().ToString("N")[..8]);
+        var lists = Path.Combine(root, "content", "CrossPromotion", "Developers");
+        Directory.CreateDirectory(lists);
+        File.WriteAllText(Path.Combine(lists, "PaperKite.xml"),
+            "<games><game><name>Kite Run</name><bundleid>com.example.kite</bundleid><appid>1</appid></game></games>");
+        try
+        {
+            var options = new RuntimeOptions { ContentRoot = Path.Combine(root, "content"), DataDirectory = Path.Combine(root, "data"), LogToConsole = false };
+            using var runtime = new Runtime(options);
+            var p = runtime.CreateObject("Promotion").AddComponent<Tarn_CrossPromotion>();
+            p.EnabePromotion = true;
+            p.Developr = Developers.PaperKite;
+            p.Icon_banner = runtime.CreateObject("Icon").AddComponent<Image>();
+            p.Name_banner = runtime.CreateObject("Name").AddComponent<Text>();
+            runtime.RunSeconds(1.5f, 1f / 60f);
+            Assert.Equal("Kite Run", p.Name_banner.Value);
+            Assert.Null(p.Icon_banner.Sprite);
+            Assert.False(p.Icon_banner.Enabled);
         }
         finally
         {

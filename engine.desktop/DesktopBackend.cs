@@ -50,6 +50,8 @@ public sealed class DesktopBackend : IBackend
         _runtime = runtime;
         var log = runtime.Log;
         var display = runtime.App.Display;
+        // The menu's music is the one built-in sound that takes a while to make: a worker makes it while the window opens.
+        runtime.Audio.MakeSynthInBackground(SynthSound.MusicLoop);
         WindowStart.Install(log);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))

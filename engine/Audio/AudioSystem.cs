@@ -14,6 +14,7 @@ public sealed class AudioSystem : IDisposable
     private readonly List<AudioVoice> _voices = new();
     private readonly Stack<AudioVoice> _pool = new();
     private readonly Dictionary<SynthSound, AudioClip> _synth = new();
+    private readonly Dictionary<SynthSound, Task<AudioClip>> _synthMaking = new();
     private IAudioDevice _device = new SilentAudioDevice();
     private bool _devicePaused;
     private float _appliedMaster = 1f, _appliedMusic = 1f, _appliedEffects = 1f;
@@ -57,8 +58,21 @@ public sealed class AudioSystem : IDisposable
     /// <summary>This run's copy of a built-in sound, made on first use.</summary>
     public AudioClip Synth(SynthSound kind)
     {
-        if (!_synth.TryGetValue(kind, out var clip)) _synth[kind] = clip = AudioClip.Synth(kind);
+        if (_synth.TryGetValue(kind, out var clip)) return clip;
+        if (_synthMaking.Remove(kind, out var making)) clip = making.GetAwaiter().GetResult();
+        else clip = AudioClip.Synth(kind);
+        _synth[kind] = clip;
         return clip;
+    }
+
+    /// <summary>
+    /// Starts making a built-in sound on a worker, so that its first use only waits for what is left of it
+    /// (the music loop takes longer to make than the window takes to open).
+    /// </summary>
+    public void MakeSynthInBackground(SynthSound kind)
+    {
+        if (kind == SynthSound.None || _synth.ContainsKey(kind) || _synthMaking.ContainsKey(kind)) return;
+        _synthMaking[kind] = Task.Run(() => AudioClip.Synth(kind));
     }
 
     /// <summary>Plays a clip with no source (interface clicks, jingles).</summary>

@@ -186,5 +186,13 @@ public class AudioTests
     {
         using var run = new TestRun();
         Assert.Same(run.Runtime.Audio.Synth(SynthSound.Jump), run.Runtime.Audio.Synth(SynthSound.Jump));
+
+        // One made on a worker (while the window opens) is that copy, the same sound as one made on the spot.
+        var audio = run.Runtime.Audio;
+        audio.MakeSynthInBackground(SynthSound.MusicLoop);
+        var music = audio.Synth(SynthSound.MusicLoop);
+        audio.MakeSynthInBackground(SynthSound.MusicLoop);
+        Assert.Same(music, audio.Synth(SynthSound.MusicLoop));
+        Assert.Equal(AudioClip.Synth(SynthSound.MusicLoop).Samples, music.Samples);
     }
 }

@@ -63,9 +63,13 @@ base_any = [
     t("Evade_B", c("Evade_B"), c("Grounded"), duration=0.1),
     t("Evade_L", c("Evade_L"), c("Grounded"), duration=0.1),
     t("Evade_R", c("Evade_R"), c("Grounded"), duration=0.1),
+    # The hero's code picks the left wall first, then the right, then the front, but raises the bool of every
+    # wall it finds: between two close walls both side bools hold. Each run transition gives way to the ones
+    # before it, or the graph would cross-fade from one run state to the other for as long as both hold and
+    # never settle, and the hero, which only carries itself along a wall outside a transition, would drop.
     t("WallRun.RunL", c("WallRunL"), c("Grounded", "false"), duration=0.1),
-    t("WallRun.RunR", c("WallRunR"), c("Grounded", "false"), duration=0.1),
-    t("WallRun.RunUp", c("WallRunUp"), c("Grounded", "false"), duration=0.1),
+    t("WallRun.RunR", c("WallRunR"), c("WallRunL", "false"), c("Grounded", "false"), duration=0.1),
+    t("WallRun.RunUp", c("WallRunUp"), c("WallRunL", "false"), c("WallRunR", "false"), c("Grounded", "false"), duration=0.1),
 ]
 
 

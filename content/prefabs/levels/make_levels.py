@@ -223,9 +223,10 @@ def level5():
     lv.ground(-2.5, 2.5, 72, 80, 0)
     # The run walls stand close: the hero finds a wall only within about 0.7 m of its middle. They begin at the
     # gap's edge: a wall run lasts under a second, so one started by a jump on the ground before the gap ended
-    # over it, and the hint asks the player to jump there.
-    lv.block("Run Wall L", -1.15, -0.65, -2, 4, 80, 96, 'wall')
-    lv.block("Run Wall R", 0.65, 1.15, -2, 4, 80, 96, 'wall')
+    # over it, and the hint asks the player to jump there. They stand 2 m high: a run climbs at 3 m/s while the
+    # hero's wall ray (1 m up) still meets a wall, so a taller wall would carry it so high that it tumbles on landing.
+    lv.block("Run Wall L", -1.15, -0.65, -2, 2, 80, 96, 'wall')
+    lv.block("Run Wall R", 0.65, 1.15, -2, 2, 80, 96, 'wall')
     for i in range(5):
         for x in (-0.63, 0.63):
             lv.add("Props", box("Stripe", (x, 1.6, 80 + i * 3.5), (0.05, 0.3, 1.2), '#e86a4a'))

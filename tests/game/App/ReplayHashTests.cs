@@ -20,7 +20,7 @@ public sealed class ReplayHashTests : IDisposable
     [InlineData(2, "b66dc5fdb83a21e5ce4c77f631dd167ecc3bf45b17c34ab26b9c842642ed6bb6")]
     [InlineData(3, "19fdf61a435c264243cb88dff8ad1c1c60f64828b4b8ef955b8567a599499cfc")]
     [InlineData(4, "1fc0c0fcbee96ed05f83e39d1dd0157e21664786777a1b2c168dc7c038d9d7f4")]
-    [InlineData(5, "eb8fb26f102285fcedddeb7a6e751a0ef0ce61b2252f7bab842dab5a42c3822c")]
+    [InlineData(5, "833d5cad5797c8fd1c8448c555282f5ec66b33bc72756f1c8fdc3241c7ded73d")]
     [InlineData(6, "c1876e53bb4aadec994d396d7c9925c8e874bf8fab6fb95d83ade79431ab40cc")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {

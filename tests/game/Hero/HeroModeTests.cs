@@ -57,6 +57,40 @@ public class HeroModeTests
     }
 
     [Theory]
+    [InlineData(60)]
+    [InlineData(400)]
+    public void Between_two_close_walls_the_run_settles_on_the_left_one_and_lifts_the_hero_at_any_frame_rate(int fps)
+    {
+        using var s = new HeroScenario();
+        // The same lane as above: a box on the right and the left lane wall, both side rays hit.
+        var right = s.Run.Create("Right Box");
+        right.Transform.Position = new Vector3(21.65f, 2f, 16f);
+        right.Transform.LocalScale = new Vector3(0.5f, 4f, 10f);
+        right.AddComponent<BoxCollider>();
+        s.Place(new Vector3(20.9f, 0f, 12f));
+        s.Stick(0f, 1f);
+        s.Run.Seconds(0.3f);
+        s.PressButton("Jump");
+        // A desktop window draws several frames per 0.02 s physics step; the graph runs once a frame.
+        var dt = 1f / fps;
+        var start = s.Position.Y;
+        float top = start;
+        var settled = false;
+        var crossFaded = false;
+        for (var t = 0f; t < 0.8f; t += dt)
+        {
+            s.Run.Frame(dt);
+            top = MathF.Max(top, s.Position.Y);
+            settled |= s.State.IsName("WallRun.RunL") && !s.Anim.IsInTransition(0);
+            crossFaded |= s.Anim.GetNextState(0).IsName("WallRun.RunR");
+        }
+        Assert.True(settled, "the graph never settled into the left wall run");
+        Assert.False(crossFaded, "the graph cross-faded to the right wall run although the left wall had won");
+        // Carried up at 3 m/s for most of the run's 0.75 s, the hero climbs well over a metre.
+        Assert.True(top - start > 1f, $"rose only {top - start:0.00} m");
+    }
+
+    [Theory]
     [InlineData(0.6f, false, true)]
     [InlineData(0.6f, true, false)]
     [InlineData(0.3f, false, false)]

@@ -71,7 +71,8 @@ public sealed class HouseAdsView : Component
         root = rt.CreateObject(name, canvas);
         root.AddComponent<ModalBlocker>();
         var panel = UiKit.Rect(rt, root.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(720f, 520f));
-        UiKit.Panel(panel, UiStyle.Panel);
+        // Opaque: the win dialog's buttons behind an ad must not read through it.
+        UiKit.Panel(panel, UiStyle.Panel.WithAlpha(1f));
         var card = panel.Transform;
         UiKit.Label(rt, card, "Tag", new Vector2(0f, 1f), new Vector2(240f, 32f), new Vector2(18f, -12f), 20f, TextAnchor.MiddleLeft).Value = tag;
         picture = UiKit.Rect(rt, card, "Picture", new Vector2(0.5f, 1f), new Vector2(640f, pictureHeight), new Vector2(0f, -52f)).AddComponent<Image>();

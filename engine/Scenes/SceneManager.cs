@@ -15,6 +15,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, (string File, JsonObject Root)> _prefabFiles = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private SceneLoadOperation? _pending;
+    private Task<Dictionary<string, JsonObject>>? _readAhead;
     private List<string> _buildList = new();
     private Dictionary<string, string> _aliases = new(StringComparer.Ordinal);
 
@@ -117,6 +118,76 @@ public sealed class SceneManager
         return null;
     }
 
+    // ---- Reading ahead ----
+
+    /// <summary>
+    /// Starts reading a scene's file and the prefab files it names on a worker, for a load that follows soon (the
+    /// first scene, while the rest of start-up goes on). The load takes what was read; anything the worker could
+    /// not read (or had not read yet) the load reads itself, so errors are reported as ever.
+    /// </summary>
+    public void ReadAhead(string name)
+    {
+        if (_readAhead != null || Resolve(name) is not { } resolved || FindSceneFile(resolved) is not { } found) return;
+        var root = _runtime.Resources.Root;
+        _readAhead = Task.Run(() => ReadFiles(root, found.File));
+    }
+
+    /// <summary>Parses the scene file and, one after another, the prefab files it and they name; touches nothing of the run.</summary>
+    private static Dictionary<string, JsonObject> ReadFiles(string contentRoot, string sceneFile)
+    {
+        var read = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        var queue = new Queue<string>();
+        queue.Enqueue(sceneFile);
+        while (queue.Count > 0)
+        {
+            var file = queue.Dequeue();
+            if (read.ContainsKey(file)) continue;
+            JsonObject parsed;
+            try
+            {
+                parsed = SceneFile.Read(file, file);
+            }
+            catch (SceneLoadException)
+            {
+                continue;
+            }
+            read[file] = parsed;
+            foreach (var path in PrefabPaths(parsed))
+            {
+                // Only the plain case: a path the resources would refuse or find under another case is left to the load.
+                if (path.Contains("..", StringComparison.Ordinal) || path.Contains('\0') || Path.IsPathRooted(path)) continue;
+                var candidate = Path.GetFullPath(Path.Combine(contentRoot, path + ".prefab.json"));
+                if (candidate.StartsWith(contentRoot, StringComparison.Ordinal) && File.Exists(candidate)) queue.Enqueue(candidate);
+            }
+        }
+        return read;
+    }
+
+    private static IEnumerable<string> PrefabPaths(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (key, value) in o)
+                {
+                    if (key == "prefab" && value is JsonValue v && v.GetValueKind() == JsonValueKind.String) yield return v.GetValue<string>();
+                    else foreach (var p in PrefabPaths(value)) yield return p;
+                }
+                break;
+            case JsonArray a:
+                foreach (var item in a)
+                    foreach (var p in PrefabPaths(item)) yield return p;
+                break;
+        }
+    }
+
+    /// <summary>A file read ahead (once: the builder may change what it is given), else read now.</summary>
+    private JsonObject ReadFile(string file, string display)
+    {
+        if (_readAhead != null && _readAhead.GetAwaiter().GetResult().Remove(file, out var ready)) return ready;
+        return SceneFile.Read(file, display);
+    }
+
     // ---- Loading ----
 
     /// <summary>Loads a scene by name (or alias); it takes over at the end of this frame.</summary>
@@ -195,6 +266,8 @@ public sealed class SceneManager
             return;
         }
         _pending = null;
+        // What was read ahead was for this load; files read later may have changed since.
+        _readAhead = null;
         SwitchTo(op.Scene!, op.Roots!);
         op.Progress = 1f;
         op.IsDone = true;
@@ -204,7 +277,7 @@ public sealed class SceneManager
     {
         var (file, display) = FindSceneFile(op.SceneName)
                               ?? throw new SceneLoadException($"scenes/{op.SceneName}.scene.json", null, null, "file not found");
-        var root = SceneFile.Read(file, display);
+        var root = ReadFile(file, display);
         var scene = new Scene(op.SceneName, _buildList.IndexOf(op.SceneName));
         var roots = new List<SceneObject>();
         var builder = new SceneBuilder(_runtime, this);
@@ -239,6 +312,7 @@ public sealed class SceneManager
     private void Fail(SceneLoadOperation op, string message)
     {
         _pending = null;
+        _readAhead = null;
         LastError = $"Scene '{op.SceneName}' failed to load: {message}";
         op.Error = LastError;
         op.IsDone = true;
@@ -281,7 +355,7 @@ public sealed class SceneManager
         if (_prefabFiles.TryGetValue(path, out var cached)) return cached;
         var file = _runtime.Resources.ResolveFile(path, new[] { ".prefab.json" })
                    ?? throw new SceneLoadException(fromFile, fromObject, "prefab", $"no prefab file '{path}.prefab.json'");
-        var entry = ($"{path}.prefab.json", SceneFile.Read(file, $"{path}.prefab.json"));
+        var entry = ($"{path}.prefab.json", ReadFile(file, $"{path}.prefab.json"));
         _prefabFiles[path] = entry;
         return entry;
     }

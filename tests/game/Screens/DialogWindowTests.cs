@@ -4,11 +4,14 @@ using Ledgerun.Engine;
 
 namespace Ledgerun.Game.Tests.Screens;
 
-/// <summary>The desktop stand-ins' own dialogs (house ads, native alert and review prompt) over the game's screens.</summary>
-public class HostDialogTests
+/// <summary>
+/// Dialogs drawn over the game's screens: the desktop stand-ins' own (house ads, native alert, review prompt, the
+/// host's card) and the course editor's.
+/// </summary>
+public class DialogWindowTests
 {
     /// <summary>Each dialog: how a player meets it and the object that holds its window.</summary>
-    public static TheoryData<string> Dialogs() => new() { "Interstitial", "RewardedVideo", DesktopNativeUi.AlertObject, DesktopNativeUi.ReviewObject };
+    public static TheoryData<string> Dialogs() => new() { "Interstitial", "RewardedVideo", DesktopNativeUi.AlertObject, DesktopNativeUi.ReviewObject, "Editor Dialog", "My Courses Screen" };
 
     [Theory]
     [MemberData(nameof(Dialogs))]
@@ -22,7 +25,9 @@ public class HostDialogTests
             case "RewardedVideo": g.Ads.ShowRewardedVideo(0, _ => { }); g.Run.Frames(2); break;
             // No coins yet: the store answers with the alert.
             case DesktopNativeUi.AlertObject: g.Click("StoreButton"); g.Click("Item1"); break;
-            default: g.Click("RateButton"); break;
+            case DesktopNativeUi.ReviewObject: g.Click("RateButton"); break;
+            case "Editor Dialog": g.Runtime.Scenes.LoadScene("CourseEditor"); g.Run.Seconds(1f); g.Click("Editor Open"); break;
+            default: g.Runtime.Scenes.LoadScene("LevelSelection"); g.Run.Seconds(1f); g.Click("MyCoursesButton"); break;
         }
         g.Runtime.Ui.LayoutNow();
         var root = g.Run.Find(dialog);

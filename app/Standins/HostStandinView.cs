@@ -9,7 +9,7 @@ public sealed class HostStandinView : Component
 {
     private HostStandin _host = null!;
     private SceneObject _modal = null!, _toast = null!;
-    private const float BodyWidth = 680f, BodyFontSize = 22f;
+    private const float BodyWidth = 680f, BodyHeight = 270f, BodyFontSize = 22f;
     private SceneObject _bodyScroll = null!;
     private string? _laidOutBody;
     private Text _title = null!, _body = null!, _testLabel = null!, _countdown = null!, _toastText = null!;
@@ -36,7 +36,7 @@ public sealed class HostStandinView : Component
         _picture = UiKit.Rect(rt, c, "Picture", new Vector2(0.5f, 0.5f), new Vector2(400f, 225f), new Vector2(0f, 20f)).AddComponent<Image>();
         _picture.PreserveAspect = true;
         // Long texts (the privacy policy) scroll inside the card instead of running out of it.
-        _bodyScroll = UiKit.Rect(rt, c, "BodyScroll", new Vector2(0.5f, 0.5f), new Vector2(BodyWidth + 20f, 270f), new Vector2(0f, 5f));
+        _bodyScroll = UiKit.Rect(rt, c, "BodyScroll", new Vector2(0.5f, 0.5f), new Vector2(BodyWidth + 20f, BodyHeight), new Vector2(0f, 5f));
         _bodyScroll.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.18f);
         _bodyScroll.AddComponent<Mask>();
         var scroll = _bodyScroll.AddComponent<ScrollView>();
@@ -99,7 +99,12 @@ public sealed class HostStandinView : Component
         var lines = 0f;
         foreach (var paragraph in text.Split('\n'))
             lines += Math.Max(1f, MathF.Ceiling(Runtime.TextMeasure.Measure(paragraph, BodyFontSize).X / BodyWidth));
-        _body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(BodyWidth, lines * BodyFontSize * 1.3f + 12f);
+        // A text that fits (a notice, the quit question) stands in the middle of the box, not lost in its corner;
+        // a longer one starts at the top and scrolls.
+        var height = lines * BodyFontSize * 1.3f + 12f;
+        var fits = height <= BodyHeight;
+        _body.Alignment = fits ? TextAnchor.MiddleCenter : TextAnchor.UpperLeft;
+        _body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(BodyWidth, fits ? BodyHeight : height);
         _bodyScroll.GetComponent<ScrollView>()!.NormalizedPosition = new Vector2(0f, 1f);
     }
 

@@ -32,4 +32,37 @@ public class HostDialogTests
             .MaxBy(i => i.GetComponent<RectTransform>()!.ScreenRect.Z * i.GetComponent<RectTransform>()!.ScreenRect.W)!;
         Assert.True(window.Color.A >= 1f, $"the window '{window.SceneObject.Name}' of '{dialog}' lets the screen behind read through it (alpha {window.Color.A})");
     }
+
+    [Theory]
+    [InlineData("notice", true)]
+    [InlineData("quit", true)]
+    [InlineData("privacy", false)]
+    public void A_host_message_that_fits_stands_in_the_middle_and_a_long_one_starts_at_the_top(string message, bool fits)
+    {
+        using var g = new GameScreens(new Vector2(1280, 720));
+        g.Start("MainMenu");
+        switch (message)
+        {
+            // What a skipped video brings.
+            case "notice": MyADManager.Instance.ShowAD(MyADManager.MyAdType.Alert, new object?[] { MyADManager.VideoFailedAlert }); break;
+            case "quit": MyADManager.Instance.ShowQuit(); break;
+            default: g.Click("Privacy"); break;
+        }
+        g.Run.Frames(2);
+        g.Runtime.Ui.LayoutNow();
+        var box = g.Run.Find("BodyScroll").GetComponent<RectTransform>()!.ScreenRect;
+        var body = g.Run.Find("BodyScroll").GetComponentsInChildren<Text>().Single();
+        var rect = body.GetComponent<RectTransform>()!.ScreenRect;
+        if (fits)
+        {
+            Assert.Equal(TextAnchor.MiddleCenter, body.Alignment);
+            Assert.Equal(box.Y + box.W / 2f, rect.Y + rect.W / 2f, 1f);
+        }
+        else
+        {
+            Assert.Equal(TextAnchor.UpperLeft, body.Alignment);
+            Assert.True(rect.W > box.W, "the privacy text fits its box: nothing to scroll");
+            Assert.Equal(box.Y, rect.Y, 1f);
+        }
+    }
 }

@@ -15,7 +15,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, (string File, JsonObject Root)> _prefabFiles = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private SceneLoadOperation? _pending;
-    private Task<Dictionary<string, JsonObject>>? _readAhead;
+    private ReadAheadFiles? _readAhead;
     private List<string> _buildList = new();
     private Dictionary<string, string> _aliases = new(StringComparer.Ordinal);
 
@@ -122,70 +122,93 @@ public sealed class SceneManager
 
     /// <summary>
     /// Starts reading a scene's file and the prefab files it names on a worker, for a load that follows soon (the
-    /// first scene, while the rest of start-up goes on). The load takes what was read; anything the worker could
-    /// not read (or had not read yet) the load reads itself, so errors are reported as ever.
+    /// first scene, while the rest of start-up goes on). The load takes what has been read by the time it needs
+    /// it and reads the rest itself, so it never waits for the worker and errors are reported as ever.
     /// </summary>
     public void ReadAhead(string name)
     {
         if (_readAhead != null || Resolve(name) is not { } resolved || FindSceneFile(resolved) is not { } found) return;
+        var files = new ReadAheadFiles();
+        _readAhead = files;
         var root = _runtime.Resources.Root;
-        _readAhead = Task.Run(() => ReadFiles(root, found.File));
+        ReadAheadWork = Task.Run(() => files.ReadFrom(root, found.File));
     }
 
-    /// <summary>Parses the scene file and, one after another, the prefab files it and they name; touches nothing of the run.</summary>
-    private static Dictionary<string, JsonObject> ReadFiles(string contentRoot, string sceneFile)
-    {
-        var read = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
-        var queue = new Queue<string>();
-        queue.Enqueue(sceneFile);
-        while (queue.Count > 0)
-        {
-            var file = queue.Dequeue();
-            if (read.ContainsKey(file)) continue;
-            JsonObject parsed;
-            try
-            {
-                parsed = SceneFile.Read(file, file);
-            }
-            catch (SceneLoadException)
-            {
-                continue;
-            }
-            read[file] = parsed;
-            foreach (var path in PrefabPaths(parsed))
-            {
-                // Only the plain case: a path the resources would refuse or find under another case is left to the load.
-                if (path.Contains("..", StringComparison.Ordinal) || path.Contains('\0') || Path.IsPathRooted(path)) continue;
-                var candidate = Path.GetFullPath(Path.Combine(contentRoot, path + ".prefab.json"));
-                if (candidate.StartsWith(contentRoot, StringComparison.Ordinal) && File.Exists(candidate)) queue.Enqueue(candidate);
-            }
-        }
-        return read;
-    }
+    /// <summary>The worker of the last <see cref="ReadAhead"/> (tests wait for it).</summary>
+    internal Task? ReadAheadWork { get; private set; }
 
-    private static IEnumerable<string> PrefabPaths(JsonNode? node)
+    /// <summary>How many files loads have taken from a read-ahead in this run.</summary>
+    internal int FilesReadAhead { get; private set; }
+
+    /// <summary>What was read ahead was for the next load; files read later may have changed since.</summary>
+    private void EndReadAhead()
     {
-        switch (node)
-        {
-            case JsonObject o:
-                foreach (var (key, value) in o)
-                {
-                    if (key == "prefab" && value is JsonValue v && v.GetValueKind() == JsonValueKind.String) yield return v.GetValue<string>();
-                    else foreach (var p in PrefabPaths(value)) yield return p;
-                }
-                break;
-            case JsonArray a:
-                foreach (var item in a)
-                    foreach (var p in PrefabPaths(item)) yield return p;
-                break;
-        }
+        if (_readAhead == null) return;
+        _readAhead.Stopped = true;
+        _readAhead = null;
     }
 
     /// <summary>A file read ahead (once: the builder may change what it is given), else read now.</summary>
     private JsonObject ReadFile(string file, string display)
     {
-        if (_readAhead != null && _readAhead.GetAwaiter().GetResult().Remove(file, out var ready)) return ready;
-        return SceneFile.Read(file, display);
+        if (_readAhead == null || !_readAhead.Parsed.TryRemove(file, out var ready)) return SceneFile.Read(file, display);
+        FilesReadAhead++;
+        return ready;
+    }
+
+    private sealed class ReadAheadFiles
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<string, JsonObject> Parsed = new(StringComparer.Ordinal);
+        public volatile bool Stopped;
+
+        /// <summary>Parses the scene file, then the prefab files it and they name, until stopped; touches nothing of the run.</summary>
+        public void ReadFrom(string contentRoot, string sceneFile)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal) { sceneFile };
+            var queue = new Queue<string>();
+            queue.Enqueue(sceneFile);
+            while (queue.Count > 0 && !Stopped)
+            {
+                var file = queue.Dequeue();
+                JsonObject parsed;
+                try
+                {
+                    parsed = SceneFile.Read(file, file);
+                }
+                catch (Exception)
+                {
+                    // The load reads this one itself and reports what is wrong with it.
+                    continue;
+                }
+                // The names are taken before the file is handed over: from then on it is the load's.
+                foreach (var path in PrefabPaths(parsed).ToList())
+                {
+                    // Only the plain case: a path the resources would refuse or find under another case is left to the load.
+                    if (path.Contains("..", StringComparison.Ordinal) || path.Contains('\0') || Path.IsPathRooted(path)) continue;
+                    var candidate = Path.GetFullPath(Path.Combine(contentRoot, path + ".prefab.json"));
+                    if (candidate.StartsWith(contentRoot, StringComparison.Ordinal) && File.Exists(candidate) && seen.Add(candidate)) queue.Enqueue(candidate);
+                }
+                Parsed[file] = parsed;
+            }
+        }
+
+        private static IEnumerable<string> PrefabPaths(JsonNode? node)
+        {
+            switch (node)
+            {
+                case JsonObject o:
+                    foreach (var (key, value) in o)
+                    {
+                        if (key == "prefab" && value is JsonValue v && v.GetValueKind() == JsonValueKind.String) yield return v.GetValue<string>();
+                        else foreach (var p in PrefabPaths(value)) yield return p;
+                    }
+                    break;
+                case JsonArray a:
+                    foreach (var item in a)
+                        foreach (var p in PrefabPaths(item)) yield return p;
+                    break;
+            }
+        }
     }
 
     // ---- Loading ----
@@ -266,8 +289,7 @@ public sealed class SceneManager
             return;
         }
         _pending = null;
-        // What was read ahead was for this load; files read later may have changed since.
-        _readAhead = null;
+        EndReadAhead();
         SwitchTo(op.Scene!, op.Roots!);
         op.Progress = 1f;
         op.IsDone = true;
@@ -312,7 +334,7 @@ public sealed class SceneManager
     private void Fail(SceneLoadOperation op, string message)
     {
         _pending = null;
-        _readAhead = null;
+        EndReadAhead();
         LastError = $"Scene '{op.SceneName}' failed to load: {message}";
         op.Error = LastError;
         op.IsDone = true;

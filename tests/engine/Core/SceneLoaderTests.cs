@@ -250,13 +250,18 @@ public class SceneLoaderTests
 
             using var ahead = Make("data2");
             ahead.Scenes.ReadAhead("Crates");
+            // Waiting for the worker is not a timing assertion: the bound only keeps a hung worker from hanging the suite.
+            Assert.True(ahead.Scenes.ReadAheadWork!.Wait(TimeSpan.FromSeconds(20)));
             Assert.True(ahead.Scenes.LoadNow("Crates"));
+            Assert.Equal(3, ahead.Scenes.FilesReadAhead);
             Assert.Equal(Tree(plain), Tree(ahead));
             // Loaded again, the scene is read anew, not built from what the first load was given.
             Assert.True(ahead.Scenes.LoadNow("Crates"));
             Assert.Equal(Tree(plain), Tree(ahead));
+            Assert.Equal(3, ahead.Scenes.FilesReadAhead);
 
             ahead.Scenes.ReadAhead("Broken");
+            Assert.True(ahead.Scenes.ReadAheadWork!.Wait(TimeSpan.FromSeconds(20)));
             Assert.False(ahead.Scenes.LoadNow("Broken"));
             Assert.Equal(plain.Scenes.LastError, ahead.Scenes.LastError);
             Assert.Equal("Crate:Lid=1 Second:Lid=7", Tree(ahead));

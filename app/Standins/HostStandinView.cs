@@ -14,7 +14,8 @@ public sealed class HostStandinView : Component
     private string? _laidOutBody;
     private Text _title = null!, _body = null!, _testLabel = null!, _countdown = null!, _toastText = null!;
     private SceneObject _skip = null!, _claim = null!, _yes = null!, _no = null!, _close = null!;
-    private Button _claimButton = null!;
+    private Button _claimButton = null!, _skipButton = null!, _yesButton = null!, _noButton = null!, _closeButton = null!;
+    private UiNavigator _navigator = null!;
     private Image _picture = null!;
     private Texture? _pictureTexture;
 
@@ -48,12 +49,18 @@ public sealed class HostStandinView : Component
         _countdown = UiKit.Label(rt, c, "Countdown", new Vector2(0.5f, 0.5f), new Vector2(700f, 40f), new Vector2(0f, -120f), 26f);
         var buttonSize = new Vector2(200f, UiStyle.ButtonHeight);
         var row = new Vector2(0.5f, 0f);
-        _skip = UiKit.Button(rt, c, "Skip", "Skip", row, buttonSize, new Vector2(-120f, 24f), _host.Skip).SceneObject;
+        _skipButton = UiKit.Button(rt, c, "Skip", "Skip", row, buttonSize, new Vector2(-120f, 24f), _host.Skip);
+        _skip = _skipButton.SceneObject;
         _claimButton = UiKit.Button(rt, c, "Claim", "Claim reward", row, buttonSize, new Vector2(120f, 24f), _host.Claim, accent: true);
         _claim = _claimButton.SceneObject;
-        _yes = UiKit.Button(rt, c, "Yes", "Yes", row, buttonSize, new Vector2(-120f, 24f), _host.ConfirmQuit, accent: true).SceneObject;
-        _no = UiKit.Button(rt, c, "No", "No", row, buttonSize, new Vector2(120f, 24f), _host.Dismiss).SceneObject;
-        _close = UiKit.Button(rt, c, "Close", "Close", row, buttonSize, new Vector2(0f, 24f), _host.Dismiss, accent: true).SceneObject;
+        _yesButton = UiKit.Button(rt, c, "Yes", "Yes", row, buttonSize, new Vector2(-120f, 24f), _host.ConfirmQuit, accent: true);
+        _yes = _yesButton.SceneObject;
+        _noButton = UiKit.Button(rt, c, "No", "No", row, buttonSize, new Vector2(120f, 24f), _host.Dismiss);
+        _no = _noButton.SceneObject;
+        _closeButton = UiKit.Button(rt, c, "Close", "Close", row, buttonSize, new Vector2(0f, 24f), _host.Dismiss, accent: true);
+        _close = _closeButton.SceneObject;
+        // Escape backs out of every card (skips a video, answers no to quitting); Enter presses the main button.
+        _navigator = _modal.AddComponent<UiNavigator>();
 
         _toast = UiKit.Rect(rt, canvas.Transform, "Toast", new Vector2(0.5f, 0f), new Vector2(560f, 64f), new Vector2(0f, 120f));
         UiKit.Panel(_toast, UiStyle.Panel, 32f).RaycastTarget = false;
@@ -90,6 +97,9 @@ public sealed class HostStandinView : Component
         _yes.SetActive(kind == HostModalKind.QuitConfirm);
         _no.SetActive(kind == HostModalKind.QuitConfirm);
         _close.SetActive(!video && kind != HostModalKind.QuitConfirm);
+        var quit = kind == HostModalKind.QuitConfirm;
+        _navigator.BackButton = video ? _skipButton : quit ? _noButton : _closeButton;
+        _navigator.FirstSelected = video ? _claimButton : quit ? _yesButton : _closeButton;
     }
 
     private void LayOutBody(string text)

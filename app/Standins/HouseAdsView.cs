@@ -37,6 +37,7 @@ public sealed class HouseAdsView : Component
         _cardDesc.Color = UiStyle.MutedText;
         _close = UiKit.Button(rt, p, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(0f, 16f), _ads.CloseInterstitial, accent: true);
         _closeLabel = _close.GetComponent<Text>()!;
+        Navigate(_card, _close, _close);
 
         _banner = UiKit.Rect(rt, canvas.Transform, "Banner", new Vector2(0.5f, 0f), new Vector2(BannerWidth, BannerHeight));
         _bannerRect = _banner.GetComponent<RectTransform>()!;
@@ -58,8 +59,9 @@ public sealed class HouseAdsView : Component
         _videoTitle = UiKit.Label(rt, v, "Title", new Vector2(0.5f, 0f), new Vector2(660f, 44f), new Vector2(0f, 140f), 30f);
         _videoCountdown = UiKit.Label(rt, v, "Countdown", new Vector2(0.5f, 0f), new Vector2(660f, 36f), new Vector2(0f, 96f), 22f);
         _videoCountdown.Color = UiStyle.MutedText;
-        UiKit.Button(rt, v, "VideoSkip", "Skip", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(-124f, 16f), _ads.SkipVideo);
+        var skip = UiKit.Button(rt, v, "VideoSkip", "Skip", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(-124f, 16f), _ads.SkipVideo);
         _claim = UiKit.Button(rt, v, "VideoClaim", "Claim reward", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(124f, 16f), _ads.ClaimVideo, accent: true);
+        Navigate(_video, _claim, skip);
 
         Sync();
     }
@@ -78,6 +80,14 @@ public sealed class HouseAdsView : Component
         picture = UiKit.Rect(rt, card, "Picture", new Vector2(0.5f, 1f), new Vector2(640f, pictureHeight), new Vector2(0f, -52f)).AddComponent<Image>();
         picture.PreserveAspect = true;
         return card;
+    }
+
+    // Escape backs out (closes the card once it may close, skips the video); Enter presses the main button.
+    private static void Navigate(SceneObject card, Button first, Button back)
+    {
+        var nav = card.AddComponent<UiNavigator>();
+        nav.FirstSelected = first;
+        nav.BackButton = back;
     }
 
     protected override void OnAfterAnimation() => Sync();

@@ -116,6 +116,8 @@ public static class Boot
                 stderr.WriteLine("Ledgerun: the scene list (content/scenes/build.json) names no scene");
                 return 1;
             }
+            // The first scene's files are parsed on a worker while the stand-ins and settings are set up.
+            runtime.Scenes.ReadAhead(start);
             using var standins = Standins.Standins.Install(runtime, houseAds: !cl.NoAds, console: cl.Console);
             SettingsHost.Install(runtime, reset: cl.ResetSettings);
             if (!runtime.Scenes.LoadNow(start))

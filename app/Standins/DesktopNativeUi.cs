@@ -85,7 +85,8 @@ public sealed class DesktopNativeUi : INativeUi
         var r = panel.AddComponent<RectTransform>();
         r.SizeDelta = size;
         var image = panel.AddComponent<Image>();
-        image.Color = UiStyle.Panel;
+        // Opaque: the store's cards behind an alert must not read through its message.
+        image.Color = UiStyle.Panel.WithAlpha(1f);
         image.CornerRadius = UiStyle.Radius;
         return panel;
     }

@@ -9,12 +9,13 @@ public sealed class HostStandinView : Component
 {
     private HostStandin _host = null!;
     private SceneObject _modal = null!, _toast = null!;
-    private const float BodyWidth = 680f, BodyFontSize = 22f;
+    private const float BodyWidth = 680f, BodyHeight = 270f, BodyFontSize = 22f;
     private SceneObject _bodyScroll = null!;
     private string? _laidOutBody;
     private Text _title = null!, _body = null!, _testLabel = null!, _countdown = null!, _toastText = null!;
     private SceneObject _skip = null!, _claim = null!, _yes = null!, _no = null!, _close = null!;
-    private Button _claimButton = null!;
+    private Button _claimButton = null!, _skipButton = null!, _yesButton = null!, _noButton = null!, _closeButton = null!;
+    private UiNavigator _navigator = null!;
     private Image _picture = null!;
     private Texture? _pictureTexture;
 
@@ -36,7 +37,7 @@ public sealed class HostStandinView : Component
         _picture = UiKit.Rect(rt, c, "Picture", new Vector2(0.5f, 0.5f), new Vector2(400f, 225f), new Vector2(0f, 20f)).AddComponent<Image>();
         _picture.PreserveAspect = true;
         // Long texts (the privacy policy) scroll inside the card instead of running out of it.
-        _bodyScroll = UiKit.Rect(rt, c, "BodyScroll", new Vector2(0.5f, 0.5f), new Vector2(BodyWidth + 20f, 270f), new Vector2(0f, 5f));
+        _bodyScroll = UiKit.Rect(rt, c, "BodyScroll", new Vector2(0.5f, 0.5f), new Vector2(BodyWidth + 20f, BodyHeight), new Vector2(0f, 5f));
         _bodyScroll.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.18f);
         _bodyScroll.AddComponent<Mask>();
         var scroll = _bodyScroll.AddComponent<ScrollView>();
@@ -48,12 +49,18 @@ public sealed class HostStandinView : Component
         _countdown = UiKit.Label(rt, c, "Countdown", new Vector2(0.5f, 0.5f), new Vector2(700f, 40f), new Vector2(0f, -120f), 26f);
         var buttonSize = new Vector2(200f, UiStyle.ButtonHeight);
         var row = new Vector2(0.5f, 0f);
-        _skip = UiKit.Button(rt, c, "Skip", "Skip", row, buttonSize, new Vector2(-120f, 24f), _host.Skip).SceneObject;
+        _skipButton = UiKit.Button(rt, c, "Skip", "Skip", row, buttonSize, new Vector2(-120f, 24f), _host.Skip);
+        _skip = _skipButton.SceneObject;
         _claimButton = UiKit.Button(rt, c, "Claim", "Claim reward", row, buttonSize, new Vector2(120f, 24f), _host.Claim, accent: true);
         _claim = _claimButton.SceneObject;
-        _yes = UiKit.Button(rt, c, "Yes", "Yes", row, buttonSize, new Vector2(-120f, 24f), _host.ConfirmQuit, accent: true).SceneObject;
-        _no = UiKit.Button(rt, c, "No", "No", row, buttonSize, new Vector2(120f, 24f), _host.Dismiss).SceneObject;
-        _close = UiKit.Button(rt, c, "Close", "Close", row, buttonSize, new Vector2(0f, 24f), _host.Dismiss, accent: true).SceneObject;
+        _yesButton = UiKit.Button(rt, c, "Yes", "Yes", row, buttonSize, new Vector2(-120f, 24f), _host.ConfirmQuit, accent: true);
+        _yes = _yesButton.SceneObject;
+        _noButton = UiKit.Button(rt, c, "No", "No", row, buttonSize, new Vector2(120f, 24f), _host.Dismiss);
+        _no = _noButton.SceneObject;
+        _closeButton = UiKit.Button(rt, c, "Close", "Close", row, buttonSize, new Vector2(0f, 24f), _host.Dismiss, accent: true);
+        _close = _closeButton.SceneObject;
+        // Escape backs out of every card (skips a video, answers no to quitting); Enter presses the main button.
+        _navigator = _modal.AddComponent<UiNavigator>();
 
         _toast = UiKit.Rect(rt, canvas.Transform, "Toast", new Vector2(0.5f, 0f), new Vector2(560f, 64f), new Vector2(0f, 120f));
         UiKit.Panel(_toast, UiStyle.Panel, 32f).RaycastTarget = false;
@@ -90,6 +97,9 @@ public sealed class HostStandinView : Component
         _yes.SetActive(kind == HostModalKind.QuitConfirm);
         _no.SetActive(kind == HostModalKind.QuitConfirm);
         _close.SetActive(!video && kind != HostModalKind.QuitConfirm);
+        var quit = kind == HostModalKind.QuitConfirm;
+        _navigator.BackButton = video ? _skipButton : quit ? _noButton : _closeButton;
+        _navigator.FirstSelected = video ? _claimButton : quit ? _yesButton : _closeButton;
     }
 
     private void LayOutBody(string text)
@@ -99,7 +109,12 @@ public sealed class HostStandinView : Component
         var lines = 0f;
         foreach (var paragraph in text.Split('\n'))
             lines += Math.Max(1f, MathF.Ceiling(Runtime.TextMeasure.Measure(paragraph, BodyFontSize).X / BodyWidth));
-        _body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(BodyWidth, lines * BodyFontSize * 1.3f + 12f);
+        // A text that fits (a notice, the quit question) stands in the middle of the box, not lost in its corner;
+        // a longer one starts at the top and scrolls.
+        var height = lines * BodyFontSize * 1.3f + 12f;
+        var fits = height <= BodyHeight;
+        _body.Alignment = fits ? TextAnchor.MiddleCenter : TextAnchor.UpperLeft;
+        _body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(BodyWidth, fits ? BodyHeight : height);
         _bodyScroll.GetComponent<ScrollView>()!.NormalizedPosition = new Vector2(0f, 1f);
     }
 

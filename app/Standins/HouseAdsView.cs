@@ -37,6 +37,7 @@ public sealed class HouseAdsView : Component
         _cardDesc.Color = UiStyle.MutedText;
         _close = UiKit.Button(rt, p, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(0f, 16f), _ads.CloseInterstitial, accent: true);
         _closeLabel = _close.GetComponent<Text>()!;
+        Navigate(_card, _close, _close);
 
         _banner = UiKit.Rect(rt, canvas.Transform, "Banner", new Vector2(0.5f, 0f), new Vector2(BannerWidth, BannerHeight));
         _bannerRect = _banner.GetComponent<RectTransform>()!;
@@ -58,8 +59,9 @@ public sealed class HouseAdsView : Component
         _videoTitle = UiKit.Label(rt, v, "Title", new Vector2(0.5f, 0f), new Vector2(660f, 44f), new Vector2(0f, 140f), 30f);
         _videoCountdown = UiKit.Label(rt, v, "Countdown", new Vector2(0.5f, 0f), new Vector2(660f, 36f), new Vector2(0f, 96f), 22f);
         _videoCountdown.Color = UiStyle.MutedText;
-        UiKit.Button(rt, v, "VideoSkip", "Skip", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(-124f, 16f), _ads.SkipVideo);
+        var skip = UiKit.Button(rt, v, "VideoSkip", "Skip", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(-124f, 16f), _ads.SkipVideo);
         _claim = UiKit.Button(rt, v, "VideoClaim", "Claim reward", new Vector2(0.5f, 0f), new Vector2(220f, UiStyle.ButtonHeight), new Vector2(124f, 16f), _ads.ClaimVideo, accent: true);
+        Navigate(_video, _claim, skip);
 
         Sync();
     }
@@ -71,12 +73,21 @@ public sealed class HouseAdsView : Component
         root = rt.CreateObject(name, canvas);
         root.AddComponent<ModalBlocker>();
         var panel = UiKit.Rect(rt, root.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(720f, 520f));
-        UiKit.Panel(panel, UiStyle.Panel);
+        // Opaque: the win dialog's buttons behind an ad must not read through it.
+        UiKit.Panel(panel, UiStyle.Panel.WithAlpha(1f));
         var card = panel.Transform;
         UiKit.Label(rt, card, "Tag", new Vector2(0f, 1f), new Vector2(240f, 32f), new Vector2(18f, -12f), 20f, TextAnchor.MiddleLeft).Value = tag;
         picture = UiKit.Rect(rt, card, "Picture", new Vector2(0.5f, 1f), new Vector2(640f, pictureHeight), new Vector2(0f, -52f)).AddComponent<Image>();
         picture.PreserveAspect = true;
         return card;
+    }
+
+    // Escape backs out (closes the card once it may close, skips the video); Enter presses the main button.
+    private static void Navigate(SceneObject card, Button first, Button back)
+    {
+        var nav = card.AddComponent<UiNavigator>();
+        nav.FirstSelected = first;
+        nav.BackButton = back;
     }
 
     protected override void OnAfterAnimation() => Sync();

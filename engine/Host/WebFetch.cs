@@ -25,7 +25,12 @@ public static class WebFetch
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    public static async Task<FetchResult> GetAsync(string url, long maxBytes, TimeSpan timeout)
+    public static Task<FetchResult> GetAsync(string url, long maxBytes, TimeSpan timeout) =>
+        // Setting up the client and the first connection costs the caller several milliseconds of work before the
+        // request is first awaited: on the main thread that was a frame's worth.
+        Task.Run(() => FetchAsync(url, maxBytes, timeout));
+
+    private static async Task<FetchResult> FetchAsync(string url, long maxBytes, TimeSpan timeout)
     {
         if (!AppServices.IsWebAddress(url)) return new FetchResult(null, 0, FetchFailure.BadAddress, $"Refused address '{url}': only http and https are fetched");
         using var cts = new CancellationTokenSource(timeout);

@@ -15,6 +15,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, (string File, JsonObject Root)> _prefabFiles = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private SceneLoadOperation? _pending;
+    private ReadAheadFiles? _readAhead;
     private List<string> _buildList = new();
     private Dictionary<string, string> _aliases = new(StringComparer.Ordinal);
 
@@ -117,6 +118,99 @@ public sealed class SceneManager
         return null;
     }
 
+    // ---- Reading ahead ----
+
+    /// <summary>
+    /// Starts reading a scene's file and the prefab files it names on a worker, for a load that follows soon (the
+    /// first scene, while the rest of start-up goes on). The load takes what has been read by the time it needs
+    /// it and reads the rest itself, so it never waits for the worker and errors are reported as ever.
+    /// </summary>
+    public void ReadAhead(string name)
+    {
+        if (_readAhead != null || Resolve(name) is not { } resolved || FindSceneFile(resolved) is not { } found) return;
+        var files = new ReadAheadFiles();
+        _readAhead = files;
+        var root = _runtime.Resources.Root;
+        ReadAheadWork = Task.Run(() => files.ReadFrom(root, found.File));
+    }
+
+    /// <summary>The worker of the last <see cref="ReadAhead"/> (tests wait for it).</summary>
+    internal Task? ReadAheadWork { get; private set; }
+
+    /// <summary>How many files loads have taken from a read-ahead in this run.</summary>
+    internal int FilesReadAhead { get; private set; }
+
+    /// <summary>What was read ahead was for the next load; files read later may have changed since.</summary>
+    private void EndReadAhead()
+    {
+        if (_readAhead == null) return;
+        _readAhead.Stopped = true;
+        _readAhead = null;
+    }
+
+    /// <summary>A file read ahead (once: the builder may change what it is given), else read now.</summary>
+    private JsonObject ReadFile(string file, string display)
+    {
+        if (_readAhead == null || !_readAhead.Parsed.TryRemove(file, out var ready)) return SceneFile.Read(file, display);
+        FilesReadAhead++;
+        return ready;
+    }
+
+    private sealed class ReadAheadFiles
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<string, JsonObject> Parsed = new(StringComparer.Ordinal);
+        public volatile bool Stopped;
+
+        /// <summary>Parses the scene file, then the prefab files it and they name, until stopped; touches nothing of the run.</summary>
+        public void ReadFrom(string contentRoot, string sceneFile)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal) { sceneFile };
+            var queue = new Queue<string>();
+            queue.Enqueue(sceneFile);
+            while (queue.Count > 0 && !Stopped)
+            {
+                var file = queue.Dequeue();
+                JsonObject parsed;
+                try
+                {
+                    parsed = SceneFile.Read(file, file);
+                }
+                catch (Exception)
+                {
+                    // The load reads this one itself and reports what is wrong with it.
+                    continue;
+                }
+                // The names are taken before the file is handed over: from then on it is the load's.
+                foreach (var path in PrefabPaths(parsed).ToList())
+                {
+                    // Only the plain case: a path the resources would refuse or find under another case is left to the load.
+                    if (path.Contains("..", StringComparison.Ordinal) || path.Contains('\0') || Path.IsPathRooted(path)) continue;
+                    var candidate = Path.GetFullPath(Path.Combine(contentRoot, path + ".prefab.json"));
+                    if (candidate.StartsWith(contentRoot, StringComparison.Ordinal) && File.Exists(candidate) && seen.Add(candidate)) queue.Enqueue(candidate);
+                }
+                Parsed[file] = parsed;
+            }
+        }
+
+        private static IEnumerable<string> PrefabPaths(JsonNode? node)
+        {
+            switch (node)
+            {
+                case JsonObject o:
+                    foreach (var (key, value) in o)
+                    {
+                        if (key == "prefab" && value is JsonValue v && v.GetValueKind() == JsonValueKind.String) yield return v.GetValue<string>();
+                        else foreach (var p in PrefabPaths(value)) yield return p;
+                    }
+                    break;
+                case JsonArray a:
+                    foreach (var item in a)
+                        foreach (var p in PrefabPaths(item)) yield return p;
+                    break;
+            }
+        }
+    }
+
     // ---- Loading ----
 
     /// <summary>Loads a scene by name (or alias); it takes over at the end of this frame.</summary>
@@ -195,6 +289,7 @@ public sealed class SceneManager
             return;
         }
         _pending = null;
+        EndReadAhead();
         SwitchTo(op.Scene!, op.Roots!);
         op.Progress = 1f;
         op.IsDone = true;
@@ -204,7 +299,7 @@ public sealed class SceneManager
     {
         var (file, display) = FindSceneFile(op.SceneName)
                               ?? throw new SceneLoadException($"scenes/{op.SceneName}.scene.json", null, null, "file not found");
-        var root = SceneFile.Read(file, display);
+        var root = ReadFile(file, display);
         var scene = new Scene(op.SceneName, _buildList.IndexOf(op.SceneName));
         var roots = new List<SceneObject>();
         var builder = new SceneBuilder(_runtime, this);
@@ -239,6 +334,7 @@ public sealed class SceneManager
     private void Fail(SceneLoadOperation op, string message)
     {
         _pending = null;
+        EndReadAhead();
         LastError = $"Scene '{op.SceneName}' failed to load: {message}";
         op.Error = LastError;
         op.IsDone = true;
@@ -281,7 +377,7 @@ public sealed class SceneManager
         if (_prefabFiles.TryGetValue(path, out var cached)) return cached;
         var file = _runtime.Resources.ResolveFile(path, new[] { ".prefab.json" })
                    ?? throw new SceneLoadException(fromFile, fromObject, "prefab", $"no prefab file '{path}.prefab.json'");
-        var entry = ($"{path}.prefab.json", SceneFile.Read(file, $"{path}.prefab.json"));
+        var entry = ($"{path}.prefab.json", ReadFile(file, $"{path}.prefab.json"));
         _prefabFiles[path] = entry;
         return entry;
     }

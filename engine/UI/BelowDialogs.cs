@@ -23,8 +23,8 @@ public sealed class BelowDialogs : Component
         if (_canvas == null) return;
         // Put back first, so the canvas's own order does not count among the ones it yields to.
         _canvas.SortingOrder = _own;
-        var modal = Runtime.Ui.TopModalOrder();
-        _lowered = modal != int.MinValue && modal < _own;
+        var modal = Runtime.Ui.TopModalOrderBelow(_own);
+        _lowered = modal != int.MinValue;
         if (_lowered) _canvas.SortingOrder = modal - 1;
     }
 

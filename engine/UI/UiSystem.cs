@@ -57,23 +57,24 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// Presses the UI button on the named active object as a player's click would: down, up and click at its
-    /// centre, through the same path as the pointer, so covering widgets, UI groups and modal blockers apply, and a
-    /// button whose centre lies outside the window cannot be pressed.
-    /// False, with a warning saying why, when there is nothing to press.
-    /// </summary>
-    /// <summary>
     /// The sorting order of the highest root canvas with a modal dialog open right now; int.MinValue when none
     /// is. It reads the objects' state, not the last layout, so it sees a dialog opened earlier in the same
     /// frame: an overlay on a higher canvas can step back before it is drawn over the dialog.
     /// </summary>
-    public int TopModalOrder()
+    public int TopModalOrder() => TopModalOrderBelow(int.MaxValue);
+
+    /// <summary>
+    /// The sorting order of the highest root canvas drawn below <paramref name="order"/> with an open modal;
+    /// int.MinValue when none. A canvas stepping back under a screen's dialog asks this: a dialog above it (an
+    /// alert over the store) must not bring it back up over the dialog beneath.
+    /// </summary>
+    public int TopModalOrderBelow(int order)
     {
         var top = int.MinValue;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (c.SortingOrder <= top || !c.IsActiveAndEnabled || !c.IsRoot) continue;
+            if (c.SortingOrder <= top || c.SortingOrder >= order || !c.IsActiveAndEnabled || !c.IsRoot) continue;
             if (HasOpenModal(c.SceneObject)) top = c.SortingOrder;
         }
         return top;
@@ -91,6 +92,12 @@ public sealed partial class UiSystem
         return false;
     }
 
+    /// <summary>
+    /// Presses the UI button on the named active object as a player's click would: down, up and click at its
+    /// centre, through the same path as the pointer, so covering widgets, UI groups and modal blockers apply, and a
+    /// button whose centre lies outside the window cannot be pressed.
+    /// False, with a warning saying why, when there is nothing to press.
+    /// </summary>
     public bool Click(string objectName)
     {
         var obj = _runtime.Find(objectName);

@@ -26,7 +26,8 @@ internal static class EditorUi
     {
         var screen = Canvas(runtime, parent, name, order);
         Rect(runtime, screen.Transform, "Backdrop").Fill().SceneObject.AddComponent<ModalBlocker>();
-        window = Panel(runtime, screen.Transform, "Window", UiStyle.Panel, UiStyle.Radius).Rect();
+        // Opaque: the course's grid and lava behind must not run through the dialog's lines.
+        window = Panel(runtime, screen.Transform, "Window", UiStyle.Panel.WithAlpha(1f), UiStyle.Radius).Rect();
         return screen;
     }
 

@@ -9,4 +9,11 @@ namespace Ledgerun.Game;
 public static class BackButton
 {
     public static bool Pressed(Runtime runtime) => runtime.Input.GetKeyDown(Key.Escape);
+
+    /// <summary>
+    /// Whether a dialog is open on any screen (the screen's own, the settings, a host or ad card). A screen whose
+    /// back press leaves it or asks to leave reads this at the end of each frame: a press while a dialog was
+    /// open is that dialog's (it closes it in the same frame) and must not also leave the screen.
+    /// </summary>
+    public static bool DialogOpen(Runtime runtime) => runtime.Ui.TopModalOrder() != int.MinValue;
 }

@@ -27,6 +27,8 @@ public sealed class Tarn_LevelSelection : Component
     public int SequenceID;
     public SceneLoadOperation? async;
 
+    private bool _dialogWasOpen;
+
     protected override void OnEnabled()
     {
         PlayableLevels = Runtime.Preferences.GetInt(PlayableLevelsKey, 1);
@@ -46,10 +48,12 @@ public sealed class Tarn_LevelSelection : Component
 
     protected override void OnFrame()
     {
-        // Escape closes "My courses" first; only the next one leaves the screen.
-        if (BackButton.Pressed(Runtime) && async == null && !Editor.MyCoursesPanel.Holds(Runtime)) Runtime.Scenes.LoadScene(PreviousScene.ToString());
+        // Escape closes "My courses" or the video card first; only the next one leaves the screen.
+        if (BackButton.Pressed(Runtime) && async == null && !_dialogWasOpen && !Editor.MyCoursesPanel.Holds(Runtime)) Runtime.Scenes.LoadScene(PreviousScene.ToString());
         if (async != null && FillBar != null) FillBar.Value = async.Progress >= 0.9f ? 1f : async.Progress;
     }
+
+    protected override void OnAfterAnimation() => _dialogWasOpen = BackButton.DialogOpen(Runtime);
 
     public void InitializeGame() => FlowStartup.InitializeGame();
 

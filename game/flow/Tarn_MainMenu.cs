@@ -13,6 +13,8 @@ public sealed class Tarn_MainMenu : Component
     public SceneObject? ExitDialogue;
     public int SequenceID;
 
+    private bool _dialogWasOpen;
+
     protected override void OnCreate() => ShowAds(SequenceID);
 
     protected override void OnBegin()
@@ -25,8 +27,10 @@ public sealed class Tarn_MainMenu : Component
 
     protected override void OnFrame()
     {
-        if (BackButton.Pressed(Runtime)) ExitDialogue?.SetActive(true);
+        if (BackButton.Pressed(Runtime) && !_dialogWasOpen) ExitDialogue?.SetActive(true);
     }
+
+    protected override void OnAfterAnimation() => _dialogWasOpen = BackButton.DialogOpen(Runtime);
 
     public void InitializeGame() => FlowStartup.InitializeGame();
 

@@ -37,8 +37,7 @@ public sealed class NativeAdPlacement : Component
     protected override void OnAfterAnimation()
     {
         if (_panel is not ADCanvasIconInfo icon || _iconCanvas == null || !icon.IsAlive || !icon.IsShowing) return;
-        var modal = Runtime.Ui.TopModalOrder();
-        if (modal != int.MinValue && modal < _iconCanvas.SortingOrder)
+        if (Runtime.Ui.TopModalOrderBelow(_iconCanvas.SortingOrder) != int.MinValue)
         {
             // Also when the host shows the group again while the dialog is still open.
             if (icon.Icon_NativeGroup is { ActiveSelf: true }) icon.setIconShow(false);

@@ -221,4 +221,54 @@ public class SceneLoaderTests
             Directory.Delete(content, true);
         }
     }
+
+    [Fact]
+    public void A_scene_read_ahead_loads_as_one_read_at_load_time_and_fails_the_same()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "prefabs"));
+        // A prefab naming another prefab, an instance overriding into both, and a scene naming a broken prefab.
+        File.WriteAllText(Path.Combine(content, "prefabs", "Lid.prefab.json"), """{ "name": "Lid", "components": [ { "type": "Everything", "Int": 1 } ] }""");
+        File.WriteAllText(Path.Combine(content, "prefabs", "Crate.prefab.json"), """{ "name": "Crate", "children": [ { "prefab": "prefabs/Lid" } ] }""");
+        File.WriteAllText(Path.Combine(content, "prefabs", "Bad.prefab.json"), """{ "name": "Bad", "children": [ """);
+        File.WriteAllText(Path.Combine(content, "scenes", "Crates.scene.json"), """
+            { "objects": [ { "prefab": "prefabs/Crate" },
+                           { "name": "Second", "prefab": "prefabs/Crate", "overrides": { "Lid": { "components": { "Everything": { "Int": 7 } } } } } ] }
+            """);
+        File.WriteAllText(Path.Combine(content, "scenes", "Broken.scene.json"), """{ "objects": [ { "prefab": "prefabs/Bad" } ] }""");
+        try
+        {
+            string Tree(Runtime runtime) => string.Join(" ", runtime.Scenes.ActiveScene.Roots.Select(o =>
+                o.Name + ":" + string.Join(",", o.GetComponentsInChildren<Everything>(true).Select(e => e.SceneObject.Name + "=" + e.Int))));
+            Runtime Make(string data) => new(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, data), LogToConsole = false });
+
+            using var plain = Make("data1");
+            Assert.True(plain.Scenes.LoadNow("Crates"));
+            Assert.Equal("Crate:Lid=1 Second:Lid=7", Tree(plain));
+            Assert.False(plain.Scenes.LoadNow("Broken"));
+
+            using var ahead = Make("data2");
+            ahead.Scenes.ReadAhead("Crates");
+            // Waiting for the worker is not a timing assertion: the bound only keeps a hung worker from hanging the suite.
+            Assert.True(ahead.Scenes.ReadAheadWork!.Wait(TimeSpan.FromSeconds(20)));
+            Assert.True(ahead.Scenes.LoadNow("Crates"));
+            Assert.Equal(3, ahead.Scenes.FilesReadAhead);
+            Assert.Equal(Tree(plain), Tree(ahead));
+            // Loaded again, the scene is read anew, not built from what the first load was given.
+            Assert.True(ahead.Scenes.LoadNow("Crates"));
+            Assert.Equal(Tree(plain), Tree(ahead));
+            Assert.Equal(3, ahead.Scenes.FilesReadAhead);
+
+            ahead.Scenes.ReadAhead("Broken");
+            Assert.True(ahead.Scenes.ReadAheadWork!.Wait(TimeSpan.FromSeconds(20)));
+            Assert.False(ahead.Scenes.LoadNow("Broken"));
+            Assert.Equal(plain.Scenes.LastError, ahead.Scenes.LastError);
+            Assert.Equal("Crate:Lid=1 Second:Lid=7", Tree(ahead));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
 }

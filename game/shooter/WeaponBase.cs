@@ -216,6 +216,9 @@ public class WeaponBase : Component
             var from = barrel != null ? barrel.Position : Transform.Position;
             if (!Probe.Line(Physics, from, hit.Point + cam.Forward, out var line)) return;
             PlaceBulletHole(line);
+            // The course's plank walls and crates break when a fist or foot enters them; the shooter has
+            // neither, so its shot breaks them instead, or it could never pass them.
+            if (line.Collider is { Tag: "HitBox" } breakable) breakable.SceneObject.GetComponent<ObjectExplosion>()?.ObjectExlode();
         }
     }
 

@@ -101,6 +101,24 @@ public class ShotTests
     }
 
     [Fact]
+    public void A_shot_breaks_a_plank_wall_of_the_course_and_leaves_other_walls_whole()
+    {
+        foreach (var planked in new[] { false, true })
+        {
+            var (rig, gun) = Range(post: false);
+            using var _ = rig;
+            gun.raysPerShot = 1;
+            gun.currentRecoil = 0f;
+            // Planks tagged as the course's breakables are, in front of the plate.
+            var planks = planked ? rig.AddBox("Planks", new Vector3(0, 1.5f, 6f), new Vector3(3, 3, 0.4f), "HitBox") : null;
+            planks?.AddComponent<ObjectExplosion>();
+            gun.Shoot();
+            Assert.Equal(1, rig.Hud.nextBulletHole);
+            Assert.Equal(planked ? 1 : 0, rig.Run.LoggedCount("Explosion Called"));
+        }
+    }
+
+    [Fact]
     public void A_barrel_inside_a_wall_does_not_fire()
     {
         var (rig, gun) = Range(post: false);

@@ -241,6 +241,9 @@ public class SceneLoaderTests
         {
             string Tree(Runtime runtime) => string.Join(" ", runtime.Scenes.ActiveScene.Roots.Select(o =>
                 o.Name + ":" + string.Join(",", o.GetComponentsInChildren<Everything>(true).Select(e => e.SceneObject.Name + "=" + e.Int))));
+            // Waiting on the thread, not awaiting: the runtime belongs to the thread that made it.
+            static void WaitForReadAhead(Runtime r) =>
+                Assert.True(SpinWait.SpinUntil(() => r.Scenes.ReadAheadWork!.IsCompleted, TimeSpan.FromSeconds(20)), "the read-ahead never finished");
             Runtime Make(string data) => new(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, data), LogToConsole = false });
 
             using var plain = Make("data1");
@@ -251,7 +254,7 @@ public class SceneLoaderTests
             using var ahead = Make("data2");
             ahead.Scenes.ReadAhead("Crates");
             // Waiting for the worker is not a timing assertion: the bound only keeps a hung worker from hanging the suite.
-            Assert.True(ahead.Scenes.ReadAheadWork!.Wait(TimeSpan.FromSeconds(20)));
+            WaitForReadAhead(ahead);
             Assert.True(ahead.Scenes.LoadNow("Crates"));
             Assert.Equal(3, ahead.Scenes.FilesReadAhead);
             Assert.Equal(Tree(plain), Tree(ahead));
@@ -261,7 +264,7 @@ public class SceneLoaderTests
             Assert.Equal(3, ahead.Scenes.FilesReadAhead);
 
             ahead.Scenes.ReadAhead("Broken");
-            Assert.True(ahead.Scenes.ReadAheadWork!.Wait(TimeSpan.FromSeconds(20)));
+            WaitForReadAhead(ahead);
             Assert.False(ahead.Scenes.LoadNow("Broken"));
             Assert.Equal(plain.Scenes.LastError, ahead.Scenes.LastError);
             Assert.Equal("Crate:Lid=1 Second:Lid=7", Tree(ahead));

@@ -164,11 +164,16 @@ public class WindowSmokeTests
         var root = Path.Combine(Path.GetTempPath(), "ledgerun-window-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
+            // Both runs step the same 1/60 s frames (a replay with no input), not the real time they happen to take:
+            // on a busy machine one of them would otherwise reach the promotion's first game and the other not.
+            Directory.CreateDirectory(root);
+            var steps = Path.Combine(root, "steps.replay");
+            File.WriteAllText(steps, "120 end\n");
             Run Menu(string name, params string[] extra)
             {
                 var dir = Path.Combine(root, name);
                 Directory.CreateDirectory(dir);
-                var run = Game(dir, new[] { "--scene", "MainMenu", "--frames", "120", "--no-ads" }.Concat(extra).ToArray());
+                var run = Game(dir, new[] { "--scene", "MainMenu", "--frames", "120", "--no-ads", "--replay", steps }.Concat(extra).ToArray());
                 Assert.True(run.ExitCode == 0, run.Output);
                 return run;
             }

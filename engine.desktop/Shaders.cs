@@ -12,9 +12,11 @@ internal static class Shaders
 {
     // Everything that varies linearly over a triangle is worked out per vertex: the sun term (flat faces
     // have one normal, round shapes are fine with it interpolated), the position in the shadow map (the
-    // sun's projection is orthographic, so interpolating it is exact) and the distance for the fog.
-    // Software GL runs the pixel shader for every covered pixel; this leaves it two multiplies and the
-    // shadow taps.
+    // sun's projection is orthographic, so interpolating it is exact) and the offset from the eye. The fog's
+    // distance is not linear: taken at the corners of a large quad (a pool's surface) it fogged the part
+    // right under the camera as if it were as far as the corners, so each pixel takes the offset's length.
+    // Software GL runs the pixel shader for every covered pixel; this leaves it a few multiplies, one root
+    // and the shadow taps.
     private const string LitVertexOutputs = """
         uniform mat4 mvp;
         uniform vec3 sunDir;
@@ -24,7 +26,7 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragSun;
-        out float fragDistance;
+        out vec3 fragFromEye;
         out vec3 fragShadowPos;
 
         void shade(vec3 world, vec3 n)
@@ -33,7 +35,7 @@ internal static class Shaders
             fragColor = vertexColor;
             float ndl = dot(n, -sunDir);
             fragSun = max(ndl, 0.0);
-            fragDistance = length(world - viewPos);
+            fragFromEye = world - viewPos;
             // Pushed out along the normal so a surface does not shadow itself: the taps reach two texels aside,
             // where a surface at an angle to the sun lies deeper in the map by that much times the sine of it.
             fragShadowPos = (lightVP * vec4(world + n * (shadowOffset * sqrt(max(1.0 - ndl * ndl, 0.0))), 1.0)).xyz * 0.5 + 0.5;
@@ -112,7 +114,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in float fragSun;
-        in float fragDistance;
+        in vec3 fragFromEye;
         in vec3 fragShadowPos;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -137,7 +139,7 @@ internal static class Shaders
             sun *= 1.0 - shadowStrength + shadowStrength * litFraction(fragShadowPos);
         #endif
             vec3 c = base.rgb * (ambient + sunColor * sun) + emissive;
-            float f = clamp((fragDistance - fogRange.x) * fogRange.y, 0.0, 1.0);
+            float f = clamp((length(fragFromEye) - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), base.a);
         }
         """;

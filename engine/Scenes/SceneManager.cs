@@ -184,9 +184,8 @@ public sealed class SceneManager
                 foreach (var path in PrefabPaths(parsed).ToList())
                 {
                     // Only the plain case: a path the resources would refuse or find under another case is left to the load.
-                    if (path.Contains("..", StringComparison.Ordinal) || path.Contains('\0') || Path.IsPathRooted(path)) continue;
-                    var candidate = Path.GetFullPath(Path.Combine(contentRoot, path + ".prefab.json"));
-                    if (candidate.StartsWith(contentRoot, StringComparison.Ordinal) && File.Exists(candidate) && seen.Add(candidate)) queue.Enqueue(candidate);
+                    if (Resources.IsRefusedPath(path) || Resources.ExactFile(contentRoot, path + ".prefab.json") is not { } prefab) continue;
+                    if (seen.Add(prefab)) queue.Enqueue(prefab);
                 }
                 Parsed[file] = parsed;
             }

@@ -66,20 +66,30 @@ public sealed class Resources
     /// <summary>Full path of a content file, or null when it does not exist or lies outside the content folder.</summary>
     public string? ResolveFile(string path, string[] extensions)
     {
-        if (string.IsNullOrWhiteSpace(path) || path.Contains('\0') || System.IO.Path.IsPathRooted(path) || path.Contains(".."))
+        if (IsRefusedPath(path))
         {
             _runtime.Log.Warning($"Refused resource path '{path}'");
             return null;
         }
         foreach (var ext in extensions)
-        {
-            var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, path + ext));
-            if (!full.StartsWith(Root, StringComparison.Ordinal)) return null;
-            if (File.Exists(full)) return full;
-        }
+            if (ExactFile(Root, path + ext) is { } exact) return exact;
         foreach (var ext in extensions)
             if (ResolveIgnoringCase(path + ext) is { } found) return found;
         return null;
+    }
+
+    /// <summary>A path that could leave the content folder (or names nothing): such paths are never looked up.</summary>
+    internal static bool IsRefusedPath(string path) =>
+        string.IsNullOrWhiteSpace(path) || path.Contains('\0') || System.IO.Path.IsPathRooted(path) || path.Contains("..");
+
+    /// <summary>
+    /// Full path of a file under the content folder named in its exact case, or null; logs nothing and touches no
+    /// run, so a worker may call it. The path must have passed <see cref="IsRefusedPath"/>.
+    /// </summary>
+    internal static string? ExactFile(string root, string relative)
+    {
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, relative));
+        return full.StartsWith(root, StringComparison.Ordinal) && File.Exists(full) ? full : null;
     }
 
     // Game code names some folders in another case than the content tree has them ("Prefabs/Particles/…"

@@ -38,6 +38,17 @@ public class Everything : Component
 
 public class SceneLoaderTests
 {
+    /// <summary>A content folder of its own in the temp folder, with these subfolders; the test deletes it.</summary>
+    private static string NewContent(params string[] folders)
+    {
+        var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
+        foreach (var f in folders) Directory.CreateDirectory(Path.Combine(content, f));
+        return content;
+    }
+
+    private static Runtime RuntimeOn(string content, string data) =>
+        new(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, data), LogToConsole = false });
+
     private const string Good = """
     {
       // comments and trailing commas are fine
@@ -119,14 +130,13 @@ public class SceneLoaderTests
     [Fact]
     public void A_bad_scene_file_in_content_leaves_the_running_scene_and_logs_one_error()
     {
-        var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        var content = NewContent("scenes");
         File.WriteAllText(Path.Combine(content, "scenes", "build.json"), """{ "scenes": ["Good", "Bad"] }""");
         File.WriteAllText(Path.Combine(content, "scenes", "Good.scene.json"), """{ "objects": [ { "name": "G" } ] }""");
         File.WriteAllText(Path.Combine(content, "scenes", "Bad.scene.json"), """{ "objects": [ { "name": "B", "layer": 40 } ] }""");
         try
         {
-            using var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data"), LogToConsole = false });
+            using var runtime = RuntimeOn(content, "data");
             Assert.True(runtime.Scenes.LoadNow("Good"));
             runtime.Scenes.LoadScene(1);
             runtime.Frame(1 / 60f);
@@ -145,13 +155,12 @@ public class SceneLoaderTests
     [Fact]
     public void A_background_load_reports_progress_and_takes_over_when_done()
     {
-        var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        var content = NewContent("scenes");
         var many = string.Join(",", Enumerable.Range(0, 1000).Select(i => $$"""{ "name": "O{{i}}", "components": [ { "type": "Everything", "Int": {{i}} } ] }"""));
         File.WriteAllText(Path.Combine(content, "scenes", "Big.scene.json"), $$"""{ "objects": [ {{many}} ] }""");
         try
         {
-            using var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data"), LogToConsole = false });
+            using var runtime = RuntimeOn(content, "data");
             var op = runtime.Scenes.LoadSceneAsync("Big");
             var seen = new List<float>();
             for (var i = 0; i < 20 && !op.IsDone; i++)
@@ -175,9 +184,7 @@ public class SceneLoaderTests
     [Fact]
     public void A_background_load_builds_over_frames_what_a_load_at_once_builds()
     {
-        var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        Directory.CreateDirectory(Path.Combine(content, "prefabs"));
+        var content = NewContent("scenes", "prefabs");
         // A prefab whose child an instance's overrides reach into (they must wait for the child), and a reference
         // from the first root to the last (it must wait for the whole build).
         File.WriteAllText(Path.Combine(content, "prefabs", "Crate.prefab.json"),
@@ -195,10 +202,10 @@ public class SceneLoaderTests
                 o.Name + (o.GetComponent<Everything>() is { } e ? $"={e.Int}" : "") + (o.Transform.ChildCount == 0 ? ""
                     : "(" + string.Join(" ", Enumerable.Range(0, o.Transform.ChildCount).Select(i => Describe(o.Transform.GetChild(i).SceneObject))) + ")");
 
-            using var atOnce = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data1"), LogToConsole = false });
+            using var atOnce = RuntimeOn(content, "data1");
             Assert.True(atOnce.Scenes.LoadNow("Rows"));
 
-            using var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data2"), LogToConsole = false });
+            using var runtime = RuntimeOn(content, "data2");
             runtime.Scenes.BuildBudget = 50;
             var op = runtime.Scenes.LoadSceneAsync("Rows");
             var seen = new List<float>();
@@ -225,9 +232,7 @@ public class SceneLoaderTests
     [Fact]
     public void A_scene_read_ahead_loads_as_one_read_at_load_time_and_fails_the_same()
     {
-        var content = Path.Combine(Path.GetTempPath(), "ledgerun-content-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        Directory.CreateDirectory(Path.Combine(content, "prefabs"));
+        var content = NewContent("scenes", "prefabs");
         // A prefab naming another prefab, an instance overriding into both, and a scene naming a broken prefab.
         File.WriteAllText(Path.Combine(content, "prefabs", "Lid.prefab.json"), """{ "name": "Lid", "components": [ { "type": "Everything", "Int": 1 } ] }""");
         File.WriteAllText(Path.Combine(content, "prefabs", "Crate.prefab.json"), """{ "name": "Crate", "children": [ { "prefab": "prefabs/Lid" } ] }""");
@@ -244,14 +249,13 @@ public class SceneLoaderTests
             // Waiting on the thread, not awaiting: the runtime belongs to the thread that made it.
             static void WaitForReadAhead(Runtime r) =>
                 Assert.True(SpinWait.SpinUntil(() => r.Scenes.ReadAheadWork!.IsCompleted, TimeSpan.FromSeconds(20)), "the read-ahead never finished");
-            Runtime Make(string data) => new(new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, data), LogToConsole = false });
 
-            using var plain = Make("data1");
+            using var plain = RuntimeOn(content, "data1");
             Assert.True(plain.Scenes.LoadNow("Crates"));
             Assert.Equal("Crate:Lid=1 Second:Lid=7", Tree(plain));
             Assert.False(plain.Scenes.LoadNow("Broken"));
 
-            using var ahead = Make("data2");
+            using var ahead = RuntimeOn(content, "data2");
             ahead.Scenes.ReadAhead("Crates");
             // Waiting for the worker is not a timing assertion: the bound only keeps a hung worker from hanging the suite.
             WaitForReadAhead(ahead);

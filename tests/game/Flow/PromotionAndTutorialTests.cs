@@ -73,11 +73,8 @@ public class CrossPromotionTests
         Assert.Equal(2, Tarn_CrossPromotion.PromoGames.Count);
     }
 
-    [Theory]
-    [InlineData("<games><game><name>Broken", "is not valid XML")]
-    [InlineData("<!DOCTYPE games [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><games><game><name>&e;</name></game></games>", "is not valid XML")]
-    [InlineData(null, "No cross-promotion list at 'CrossPromotion/Developers/PaperKite'")]
-    public void A_missing_or_bad_list_is_reported_and_the_promotion_stays_idle(string? list, string error)
+    /// <summary>A run whose content holds only PaperKite's list (none when null), with one promotion of PaperKite's games.</summary>
+    private static void WithPaperKiteList(string? list, Action<Runtime, Tarn_CrossPromotion> test)
     {
         var root = Path.Combine(Path.GetTempPath(), "ledgerun-promo-" + Guid.NewGuid().ToString("N")[..8]);
         var lists = Path.Combine(root, "content", "CrossPromotion", "Developers");
@@ -90,13 +87,7 @@ public class CrossPromotionTests
             var p = runtime.CreateObject("Promotion").AddComponent<Tarn_CrossPromotion>();
             p.EnabePromotion = true;
             p.Developr = Developers.PaperKite;
-            runtime.RunSeconds(2f, 1f / 60f);
-            Assert.Contains(runtime.Log.Entries, e => e.Message.Contains(error, StringComparison.Ordinal));
-            Assert.True(runtime.Log.Contains("The cross-promotion list has no games; the promotion stops"));
-            Assert.Empty(Tarn_CrossPromotion.PromoGames);
-            Assert.Null(p.promoLink);
-            p.OpenPromoGame();
-            Assert.DoesNotContain(runtime.Log.Entries, e => e.Message.StartsWith("Opening", StringComparison.Ordinal));
+            test(runtime, p);
         }
         finally
         {
@@ -104,33 +95,33 @@ public class CrossPromotionTests
         }
     }
 
-    [Fact]
-    public void A_game_without_an_icon_leaves_the_icon_empty_not_white()
-    {
-        var root = Path.Combine(Path.GetTempPath(), "ledgerun-promo-" + Guid.NewGuid().ToString("N")[..8]);
-        var lists = Path.Combine(root, "content", "CrossPromotion", "Developers");
-        Directory.CreateDirectory(lists);
-        File.WriteAllText(Path.Combine(lists, "PaperKite.xml"),
-            "<games><game><name>Kite Run</name><bundleid>com.example.kite</bundleid><appid>1</appid></game></games>");
-        try
+    [Theory]
+    [InlineData("<games><game><name>Broken", "is not valid XML")]
+    [InlineData("<!DOCTYPE games [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><games><game><name>&e;</name></game></games>", "is not valid XML")]
+    [InlineData(null, "No cross-promotion list at 'CrossPromotion/Developers/PaperKite'")]
+    public void A_missing_or_bad_list_is_reported_and_the_promotion_stays_idle(string? list, string error) =>
+        WithPaperKiteList(list, (runtime, p) =>
         {
-            var options = new RuntimeOptions { ContentRoot = Path.Combine(root, "content"), DataDirectory = Path.Combine(root, "data"), LogToConsole = false };
-            using var runtime = new Runtime(options);
-            var p = runtime.CreateObject("Promotion").AddComponent<Tarn_CrossPromotion>();
-            p.EnabePromotion = true;
-            p.Developr = Developers.PaperKite;
+            runtime.RunSeconds(2f, 1f / 60f);
+            Assert.Contains(runtime.Log.Entries, e => e.Message.Contains(error, StringComparison.Ordinal));
+            Assert.True(runtime.Log.Contains("The cross-promotion list has no games; the promotion stops"));
+            Assert.Empty(Tarn_CrossPromotion.PromoGames);
+            Assert.Null(p.promoLink);
+            p.OpenPromoGame();
+            Assert.DoesNotContain(runtime.Log.Entries, e => e.Message.StartsWith("Opening", StringComparison.Ordinal));
+        });
+
+    [Fact]
+    public void A_game_without_an_icon_leaves_the_icon_empty_not_white() =>
+        WithPaperKiteList("<games><game><name>Kite Run</name><bundleid>com.example.kite</bundleid><appid>1</appid></game></games>", (runtime, p) =>
+        {
             p.Icon_banner = runtime.CreateObject("Icon").AddComponent<Image>();
             p.Name_banner = runtime.CreateObject("Name").AddComponent<Text>();
             runtime.RunSeconds(1.5f, 1f / 60f);
             Assert.Equal("Kite Run", p.Name_banner.Value);
             Assert.Null(p.Icon_banner.Sprite);
             Assert.False(p.Icon_banner.Enabled);
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
-    }
+        });
 }
 
 public class TutorialTests

@@ -27,11 +27,10 @@ public class HeroModeTests
         Assert.True(s.Until(() => s.Ctrl.canWallRun, 0.6f));
     }
 
-    [Fact]
-    public void With_walls_on_both_sides_the_left_one_wins_and_a_wall_ahead_runs_up()
+    /// <summary>A jump while running between a box on the right and the left lane wall: both side rays hit.</summary>
+    private static HeroScenario JumpBetweenTwoWalls()
     {
-        using var s = new HeroScenario();
-        // Between a box on the right and the left lane wall: both side rays hit.
+        var s = new HeroScenario();
         var right = s.Run.Create("Right Box");
         right.Transform.Position = new Vector3(21.65f, 2f, 16f);
         right.Transform.LocalScale = new Vector3(0.5f, 4f, 10f);
@@ -40,6 +39,13 @@ public class HeroModeTests
         s.Stick(0f, 1f);
         s.Run.Seconds(0.3f);
         s.PressButton("Jump");
+        return s;
+    }
+
+    [Fact]
+    public void With_walls_on_both_sides_the_left_one_wins_and_a_wall_ahead_runs_up()
+    {
+        using var s = JumpBetweenTwoWalls();
         Assert.True(s.Until(() => s.Anim.GetBool("WallRunL") || s.Anim.GetBool("WallRunR"), 0.6f));
         // Both bools say what the rays found; the left wall chose the run and its state.
         Assert.True(s.Anim.GetBool("WallRunL"));
@@ -61,16 +67,7 @@ public class HeroModeTests
     [InlineData(400)]
     public void Between_two_close_walls_the_run_settles_on_the_left_one_and_lifts_the_hero_at_any_frame_rate(int fps)
     {
-        using var s = new HeroScenario();
-        // The same lane as above: a box on the right and the left lane wall, both side rays hit.
-        var right = s.Run.Create("Right Box");
-        right.Transform.Position = new Vector3(21.65f, 2f, 16f);
-        right.Transform.LocalScale = new Vector3(0.5f, 4f, 10f);
-        right.AddComponent<BoxCollider>();
-        s.Place(new Vector3(20.9f, 0f, 12f));
-        s.Stick(0f, 1f);
-        s.Run.Seconds(0.3f);
-        s.PressButton("Jump");
+        using var s = JumpBetweenTwoWalls();
         // A desktop window draws several frames per 0.02 s physics step; the graph runs once a frame.
         var dt = 1f / fps;
         var start = s.Position.Y;

@@ -60,6 +60,15 @@ internal sealed class GameScreens : IDisposable
         Run.Frames(2);
     }
 
+    /// <summary>Enters the screen again with the bridge in place, so the host sends it its icon ad, and waits for the ad to show.</summary>
+    public void EnterWithIconAd(string scene)
+    {
+        WithAdPanels();
+        Run.Frames(1);
+        Runtime.Scenes.LoadScene(scene);
+        Run.Seconds(1f);
+    }
+
     /// <summary>Completes every objective of the level and waits for the result dialog.</summary>
     public void Win(int level = 1)
     {

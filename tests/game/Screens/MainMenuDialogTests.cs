@@ -31,10 +31,7 @@ public class MainMenuDialogTests
     {
         using var g = new GameScreens(new Vector2(1280, 720));
         g.Start("MainMenu");
-        g.WithAdPanels();
-        g.Run.Frames(1);
-        g.Runtime.Scenes.LoadScene("MainMenu");
-        g.Run.Seconds(1f);
+        g.EnterWithIconAd("MainMenu");
         var icon = g.Runtime.FindObjectOfType<ADCanvasIconInfo>()!;
         Assert.True(icon.IsShowing, "the main menu shows no icon ad");
         g.Click("StoreButton");

@@ -15,10 +15,7 @@ public class MainMenuIconAdTests
         var screen = new Vector2(width, height);
         using var g = new GameScreens(screen);
         g.Start("MainMenu");
-        g.WithAdPanels();
-        g.Run.Frames(1);
-        g.Runtime.Scenes.LoadScene("MainMenu");
-        g.Run.Seconds(1f);
+        g.EnterWithIconAd("MainMenu");
         var icon = g.Runtime.FindObjectOfType<ADCanvasIconInfo>()!;
         Assert.True(icon.IsShowing, "the main menu shows no icon ad");
         g.Runtime.Ui.LayoutNow();

@@ -64,8 +64,8 @@ public abstract class ScreenLayoutTests
         ["Training offer"] = ("MainMenu", g => g.Click("PlayButton")),
         ["Play: won, its native ad"] = ("GamePlay", g => { g.WithAdPanels(); g.Win(); }),
         ["Play: lost, its native ad"] = ("GamePlay", g => { g.WithAdPanels(); g.Lose(); }),
-        ["Level selection, its icon ad"] = ("LevelSelection", g => { g.WithAdPanels(); g.Run.Frames(1); g.Runtime.Scenes.LoadScene("LevelSelection"); g.Run.Seconds(1f); }),
-        ["Main menu, its icon ad"] = ("MainMenu", g => { g.WithAdPanels(); g.Run.Frames(1); g.Runtime.Scenes.LoadScene("MainMenu"); g.Run.Seconds(1f); }),
+        ["Level selection, its icon ad"] = ("LevelSelection", g => g.EnterWithIconAd("LevelSelection")),
+        ["Main menu, its icon ad"] = ("MainMenu", g => g.EnterWithIconAd("MainMenu")),
         ["Training"] = ("Training", g => g.Run.Seconds(1f)),
         ["Training: complete"] = ("Training", g => { GameManager.Instance.TaskComplete(); g.Run.Frames(2); }),
     };

@@ -31,6 +31,8 @@ public class WeaponBase : Component
     public string weapon = "";
     public int raysPerShot = 1;
     public ShootingMode shootingMode = ShootingMode.Raycast;
+    /// <summary>The breakable the barrel is inside of, when that is all that blocks it (a ray weapon only).</summary>
+    private ObjectExplosion? _pointBlank;
     public SceneObject? projectile;
     public int maxInClipBullets;
     public int reloadBullets;
@@ -135,7 +137,10 @@ public class WeaponBase : Component
         var depth = bc != null ? bc.Size.Z : 0f;
         var pos = Transform.Position;
         var fwd = Transform.Forward;
-        isColliding = Probe.Line(Physics, pos - fwd * (2f * depth), pos + fwd * depth, out _);
+        isColliding = Probe.Line(Physics, pos - fwd * (2f * depth), pos + fwd * depth, out var blocker);
+        _pointBlank = isColliding && shootingMode == ShootingMode.Raycast && blocker.Collider is { Tag: "HitBox" } c
+            ? c.SceneObject.GetComponent<ObjectExplosion>()
+            : null;
     }
 
     public void SetDefaultPositioning(Vector3 defaultPos, Quaternion defaultRot, Vector3 aimPos, Quaternion aimRot)
@@ -149,7 +154,7 @@ public class WeaponBase : Component
     /// <summary>Called each frame while the shoot key is held.</summary>
     public void Shoot()
     {
-        if (isColliding) return;
+        if (isColliding && _pointBlank == null) return;
         if (currentAmmo >= 1)
         {
             if (!shootProgress && !reloadProgress) StartRoutine(ShootProgress());
@@ -206,6 +211,14 @@ public class WeaponBase : Component
 
     private void RaycastShoot(PlayerBehaviour carrier)
     {
+        // Pressed against a plank wall or a crate (where the wall itself stops the walk), the barrel is inside
+        // it and no shot line could leave; the shot breaks it at point-blank range instead.
+        if (_pointBlank != null)
+        {
+            if (_pointBlank.IsAlive) _pointBlank.ObjectExlode();
+            _pointBlank = null;
+            return;
+        }
         var cam = carrier.cam;
         for (var i = 0; i < raysPerShot; i++)
         {

@@ -118,6 +118,35 @@ public class ShotTests
         }
     }
 
+    // A player walks up to level 3's plank wall, which stops the walk, and holds the fire key. Pressed against it the
+    // rifle's barrel is inside the planks: the shot breaks them at point-blank range. A plain wall there still keeps
+    // the rifle from firing.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Walked_up_against_a_plank_wall_the_shot_breaks_it_and_a_plain_wall_still_blocks_the_barrel(bool planks)
+    {
+        var wall = planks
+            ? """{ "prefab": "prefabs/course/BreakableWall", "name": "Planks", "position": [0, 0, 2] }"""
+            : ShooterRig.Box("Wall", new Vector3(0, 1.3f, 2f), new Vector3(3, 2.6f, 0.4f));
+        using var rig = new ShooterRig(ShooterRig.Weapon("Rifle", "Rifle", new Vector3(3, 0.1f, 0)), wall);
+        rig.Settle();
+        var rifle = rig.Find("Rifle").GetComponent<WeaponBase>()!;
+        rig.Player.collidedWith = rifle.SceneObject;
+        rig.Player.PickUpWeapon();
+        rig.Player.EquipWeaponToggle();
+        rig.Down(Key.W);
+        rig.Seconds(1.5f);
+        Assert.True(rig.Player.Transform.Position.Z > 1.2f, $"the walk stopped at {rig.Player.Transform.Position}");
+        rig.Down(Key.Mouse0);
+        rig.Seconds(1f);
+        rig.Up(Key.Mouse0);
+        rig.Up(Key.W);
+        Assert.True(rifle.isColliding || planks);
+        Assert.Equal(planks ? 1 : 0, rig.Run.LoggedCount("Explosion Called"));
+        Assert.Equal(planks, rifle.currentAmmo < rifle.maxInClipBullets);
+    }
+
     [Fact]
     public void A_barrel_inside_a_wall_does_not_fire()
     {

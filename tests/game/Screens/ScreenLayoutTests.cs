@@ -49,6 +49,8 @@ public abstract class ScreenLayoutTests
         ["Play: won the last level"] = ("GamePlay@6", g => g.Win(level: 6)),
         ["Play: lost"] = ("GamePlay", g => g.Lose()),
         ["Play: lost, on-screen buttons on"] = ("GamePlay", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.Lose(); }),
+        ["Play: sprint on, on-screen buttons on"] = ("GamePlay", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.Run.Press(Key.LeftShift); g.Run.Seconds(0.5f); }),
+        ["Play 6: sprint on"] = ("GamePlay@6", g => { g.Run.Press(Key.LeftShift); g.Run.Seconds(0.5f); }),
         ["Play 1: longest hint"] = ("GamePlay@1", g => g.LongestHint()),
         ["Play 2: longest hint"] = ("GamePlay@2", g => g.LongestHint()),
         ["Play 3: longest hint"] = ("GamePlay@3", g => g.LongestHint()),

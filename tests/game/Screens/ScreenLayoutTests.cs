@@ -25,6 +25,7 @@ public abstract class ScreenLayoutTests
         ["Play without ads"] = ("MainMenu", g => g.Click("NoAdsButton")),
         ["Reset progress"] = ("MainMenu", g => g.Click("ResetButton")),
         ["Exit"] = ("MainMenu", g => g.Click("ExitButton")),
+        ["More games, no browser"] = ("MainMenu", g => { g.Runtime.App.UrlOpener = _ => throw new InvalidOperationException("no browser"); g.Click("MoreGamesButton"); }),
         ["Settings: video"] = ("MainMenu", g => g.Click("SettingsButton")),
         ["Settings: audio"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("AudioTab"); }),
         ["Settings: controls"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("ControlsTab"); }),

@@ -23,15 +23,19 @@ public sealed class GaitBadge : Component
     private InputBindings? _shownFor;
     private bool _shownPad;
 
+    private SceneObject? _only;
+
     protected override void OnBegin()
     {
         _level = Runtime.FindObjectOfType<Tarn_GameController>();
+        // A scene without the level controller (the training course) has its one character.
+        if (_level == null) _only = (Runtime.FindObjectOfType<IGaitToggles>(includeInactive: true) as Component)?.SceneObject;
         Panel?.SetActive(false);
     }
 
     protected override void OnFrame()
     {
-        var character = _level?.PlayerMain;
+        var character = _level != null ? _level.PlayerMain : _only;
         if (!ReferenceEquals(character, _character))
         {
             _character = character;

@@ -271,12 +271,8 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
     obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=[
         obj("Backing", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (24, 14), (0, 0)), img("#10141cb8", 12)])]
         + bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
-    # Over the bars, flush with their backing's left edge: the gait the toggle keys left on, hidden for the ordinary run.
-    # GaitBadge sets the width to the line's.
-    obj("Gait", comps=[rt((0, 0), (0, 0), (0, 0), (0, 0), (12, 213)),
-                       {"type": "GaitBadge", "Panel": {"ref": "./Badge"}, "Label": {"ref": "./Badge/Line", "component": "Text"}}], children=[
-        obj("Badge", active=False, comps=[rt((0, 0), (0, 0), (0, 0), (200, 40), (0, 0)), img("#10141cd8", 20)], children=[
-            obj("Line", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text("", 22, "#ffe9a8", "MiddleCenter")])])]),
+    # Over the bars, flush with their backing's left edge.
+    gait_badge((12, 213)),
     # Shown as the player's "On-screen controls" setting asks (Auto: from the first touch on).
     # In portrait the character's strip takes the bottom's whole width: the buttons stand above it, right of the bars.
     obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24)), portrait((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 210)),

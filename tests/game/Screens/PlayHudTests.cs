@@ -35,16 +35,17 @@ public class PlayHudTests
     }
 
     [Theory]
-    [InlineData(1, Key.LeftShift, "Sprint on (Left Shift)")]
-    [InlineData(1, Key.X, "Walk on (X)")]
-    [InlineData(1, Key.V, "Sneak on (V)")]
-    [InlineData(2, Key.LeftShift, "Sprint on (Left Shift)")]
-    [InlineData(3, Key.C, "Crouch on (C)")]
-    public void The_gait_a_toggle_key_left_on_shows_until_the_key_turns_it_off(int player, Key key, string shown)
+    [InlineData("GamePlay", 1, Key.LeftShift, "Sprint on (Left Shift)")]
+    [InlineData("GamePlay", 1, Key.X, "Walk on (X)")]
+    [InlineData("GamePlay", 1, Key.V, "Sneak on (V)")]
+    [InlineData("GamePlay", 2, Key.LeftShift, "Sprint on (Left Shift)")]
+    [InlineData("GamePlay", 3, Key.C, "Crouch on (C)")]
+    [InlineData("Training", 1, Key.LeftShift, "Sprint on (Left Shift)")]
+    public void The_gait_a_toggle_key_left_on_shows_until_the_key_turns_it_off(string scene, int player, Key key, string shown)
     {
         using var g = new GameScreens(new Vector2(1280, 720));
-        g.Start("GamePlay", player);
-        var badge = g.Run.Find("CourseHud").Transform.Find("Gait/Badge")!.SceneObject;
+        g.Start(scene, player);
+        var badge = g.Run.Find("Gait").Transform.Find("Badge")!.SceneObject;
         Assert.False(badge.ActiveInHierarchy, "a badge shows for the ordinary run");
         g.Run.Press(key);
         g.Run.Seconds(0.5f);

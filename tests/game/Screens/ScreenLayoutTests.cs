@@ -70,6 +70,7 @@ public abstract class ScreenLayoutTests
         ["Level selection, its icon ad"] = ("LevelSelection", g => g.EnterWithIconAd("LevelSelection")),
         ["Main menu, its icon ad"] = ("MainMenu", g => g.EnterWithIconAd("MainMenu")),
         ["Training"] = ("Training", g => g.Run.Seconds(1f)),
+        ["Training: sprint on"] = ("Training", g => { g.Run.Press(Key.LeftShift); g.Run.Seconds(0.5f); }),
         ["Training: complete"] = ("Training", g => { GameManager.Instance.TaskComplete(); g.Run.Frames(2); }),
     };
 

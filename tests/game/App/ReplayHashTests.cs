@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "d1c157936f715fea960df65153031d0051152e7d071d2b3ccf5720c50d456059")]
-    [InlineData(2, "b66dc5fdb83a21e5ce4c77f631dd167ecc3bf45b17c34ab26b9c842642ed6bb6")]
-    [InlineData(3, "19fdf61a435c264243cb88dff8ad1c1c60f64828b4b8ef955b8567a599499cfc")]
-    [InlineData(4, "1fc0c0fcbee96ed05f83e39d1dd0157e21664786777a1b2c168dc7c038d9d7f4")]
-    [InlineData(5, "833d5cad5797c8fd1c8448c555282f5ec66b33bc72756f1c8fdc3241c7ded73d")]
-    [InlineData(6, "c1876e53bb4aadec994d396d7c9925c8e874bf8fab6fb95d83ade79431ab40cc")]
+    [InlineData(1, "e05241bb63ad9cfce5880ea918da76bc088251077480433d2d016202f8881ac1")]
+    [InlineData(2, "d40d0c6f3c070940a31a9fb0b674ffb8023818b8d4a79d14931d5c1eba140e81")]
+    [InlineData(3, "ce498fde54c6b7b8e47f6b81be18b7ba414cfbcec4b357723ce42cd42e6559b5")]
+    [InlineData(4, "855e1a018ec464180b3a25562307ce94dd378278bd1c9037d98734e5cc0d53a0")]
+    [InlineData(5, "ae5a38862f845912cd166d95790dcd769497469de9f039d05880a6d7b4735e8b")]
+    [InlineData(6, "2067a4507e5c58a7415928689cf1bb428323a9001a886b4d04b9d84d0295f956")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

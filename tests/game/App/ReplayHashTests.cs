@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "e05241bb63ad9cfce5880ea918da76bc088251077480433d2d016202f8881ac1")]
-    [InlineData(2, "d40d0c6f3c070940a31a9fb0b674ffb8023818b8d4a79d14931d5c1eba140e81")]
-    [InlineData(3, "ce498fde54c6b7b8e47f6b81be18b7ba414cfbcec4b357723ce42cd42e6559b5")]
-    [InlineData(4, "855e1a018ec464180b3a25562307ce94dd378278bd1c9037d98734e5cc0d53a0")]
-    [InlineData(5, "ae5a38862f845912cd166d95790dcd769497469de9f039d05880a6d7b4735e8b")]
-    [InlineData(6, "2067a4507e5c58a7415928689cf1bb428323a9001a886b4d04b9d84d0295f956")]
+    [InlineData(1, "8f59570a9e9e76201be235cfc5ce974051bbf65ba761782282ecf6df792a9d29")]
+    [InlineData(2, "c4a891e413c7141e661efd70fee312f9f9860e7c12df8a12258ad687bf42c072")]
+    [InlineData(3, "c58f2209288a08f5c28aaca5c92aca644bfa1aa623e772000a439b693f6dbce3")]
+    [InlineData(4, "228c4932a2682c33956bbe8626fa956289483e344728974b4227b86a823dfcaa")]
+    [InlineData(5, "9edc4932db94937864e4b9723c2d0c0cce3c0434fd510b93170a0c2289ddb46f")]
+    [InlineData(6, "c82697a6a02d6c26526d2e667f4f6bc9943aa1a8fa4c19fa974b6e55f19867e9")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

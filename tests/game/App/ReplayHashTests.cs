@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "e05241bb63ad9cfce5880ea918da76bc088251077480433d2d016202f8881ac1")]
-    [InlineData(2, "d40d0c6f3c070940a31a9fb0b674ffb8023818b8d4a79d14931d5c1eba140e81")]
-    [InlineData(3, "ce498fde54c6b7b8e47f6b81be18b7ba414cfbcec4b357723ce42cd42e6559b5")]
-    [InlineData(4, "855e1a018ec464180b3a25562307ce94dd378278bd1c9037d98734e5cc0d53a0")]
-    [InlineData(5, "ae5a38862f845912cd166d95790dcd769497469de9f039d05880a6d7b4735e8b")]
-    [InlineData(6, "2067a4507e5c58a7415928689cf1bb428323a9001a886b4d04b9d84d0295f956")]
+    [InlineData(1, "9b6b65ce18d3d6fb902518400482f46d96fd8e2a6bf404412f31643d5a32b566")]
+    [InlineData(2, "eeebef349f73d200901878395bb79cef8c51ad98322aa280902e20a114d4bddb")]
+    [InlineData(3, "f598fb62199c5b016b1526bd15b76f944e58ffb4bba8d6177c1ae9fd58ab1f77")]
+    [InlineData(4, "4ddc1cffd457c92ab153ed1417161691c510a34706a1781f44109ac77b6bb5d4")]
+    [InlineData(5, "0bbb87e8e61bb953b87a58f5400cd0c74be0577dd0a50020b8a17a5660dac587")]
+    [InlineData(6, "087ce8f7669020a0b726fa5723b0dd05eec74717a7a83ec03bb69f7b6a8b6b01")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -34,7 +34,10 @@ public sealed class AppServices
     /// <summary>Window settings: vsync, frame-rate cap, fullscreen, debug overlays.</summary>
     public DisplaySettings Display { get; } = new();
 
-    /// <summary>Opens web addresses for the desktop; null in headless runs (the address is only logged).</summary>
+    /// <summary>
+    /// Opens web addresses for the desktop; null in headless runs (the address is only logged). It throws when
+    /// the address cannot be handed on (no browser to start).
+    /// </summary>
     public Action<string>? UrlOpener { get; set; }
 
     /// <summary>The per-user data folder following the OS conventions (XDG on Linux, AppData on Windows, Application Support on macOS).</summary>
@@ -58,7 +61,10 @@ public sealed class AppServices
         _runtime.QuitRequested = true;
     }
 
-    /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
+    /// <summary>
+    /// Opens an http or https address in the system browser; anything else is refused. False when it was refused
+    /// or no browser could be started, so the caller can tell the player.
+    /// </summary>
     public bool OpenUrl(string? url)
     {
         if (!IsWebAddress(url))
@@ -68,8 +74,17 @@ public sealed class AppServices
             return false;
         }
         _runtime.Log.Info($"Opening {url}");
-        if (UrlOpener != null) UrlOpener(url!);
-        return true;
+        if (UrlOpener == null) return true;
+        try
+        {
+            UrlOpener(url!);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Warning($"Could not start the browser for {url}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Longer addresses are refused: browsers and servers stop at about this length, and a longer one is no link.</summary>
@@ -81,7 +96,10 @@ public sealed class AppServices
     /// <summary>Caps on downloads (pictures, bundles); the stand-ins set them from their content file.</summary>
     public DownloadLimits Downloads { get; set; } = new();
 
-    /// <summary>The system browser, started without a shell so the address cannot become a command.</summary>
+    /// <summary>
+    /// The system browser, started without a shell so the address cannot become a command. Throws when the
+    /// opener program is missing (a desktop without xdg-open); <see cref="OpenUrl"/> reports that.
+    /// </summary>
     public static void OpenInSystemBrowser(string url)
     {
         var psi = new ProcessStartInfo { UseShellExecute = false };
@@ -89,13 +107,6 @@ public sealed class AppServices
         else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
         else psi.FileName = "xdg-open";
         psi.ArgumentList.Add(url);
-        try
-        {
-            Process.Start(psi)?.Dispose();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Debug.LogWarning($"Could not start the browser for {url}: {e.Message}");
-        }
+        Process.Start(psi)?.Dispose();
     }
 }

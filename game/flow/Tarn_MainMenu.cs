@@ -61,13 +61,21 @@ public sealed class Tarn_MainMenu : Component
         Tarn_SaveLoad.LoadProgress();
     }
 
-    /// <summary>Opens the ad mediation service's page of more games in the system browser.</summary>
+    public const string MoreGamesTitle = "More games";
+    public const string NoMoreGamesMessage = "The list of more games is not available right now.";
+    public const string NoBrowserMessage = "No web browser could be opened for the list of more games.";
+
+    /// <summary>
+    /// Opens the ad mediation service's page of more games in the system browser. When there is no page or no
+    /// browser the player is told so; the press would otherwise do nothing they can see.
+    /// </summary>
     public void MoreFunBtn()
     {
         var service = AdMediation.Find(Runtime);
         if (service == null)
         {
             Debug.LogWarning(Tarn_AdsManager.NoServiceWarning);
+            NativeUi.ShowAlert(MoreGamesTitle, NoMoreGamesMessage, "Ok");
             return;
         }
         string link;
@@ -75,14 +83,17 @@ public sealed class Tarn_MainMenu : Component
         catch (Exception e)
         {
             Debug.LogError($"The ad service failed to give its link to more games: {e.Message}");
+            NativeUi.ShowAlert(MoreGamesTitle, NoMoreGamesMessage, "Ok");
             return;
         }
         if (string.IsNullOrEmpty(link))
         {
             Debug.LogWarning("The ad service has no link to more games");
+            NativeUi.ShowAlert(MoreGamesTitle, NoMoreGamesMessage, "Ok");
             return;
         }
-        Runtime.App.OpenUrl(link);
+        if (!Runtime.App.OpenUrl(link))
+            NativeUi.ShowAlert(MoreGamesTitle, AppServices.IsWebAddress(link) ? NoBrowserMessage : NoMoreGamesMessage, "Ok");
     }
 
     public void ShowAds(int id)

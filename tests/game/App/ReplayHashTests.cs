@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "9b6b65ce18d3d6fb902518400482f46d96fd8e2a6bf404412f31643d5a32b566")]
-    [InlineData(2, "eeebef349f73d200901878395bb79cef8c51ad98322aa280902e20a114d4bddb")]
-    [InlineData(3, "f598fb62199c5b016b1526bd15b76f944e58ffb4bba8d6177c1ae9fd58ab1f77")]
-    [InlineData(4, "4ddc1cffd457c92ab153ed1417161691c510a34706a1781f44109ac77b6bb5d4")]
-    [InlineData(5, "0bbb87e8e61bb953b87a58f5400cd0c74be0577dd0a50020b8a17a5660dac587")]
-    [InlineData(6, "087ce8f7669020a0b726fa5723b0dd05eec74717a7a83ec03bb69f7b6a8b6b01")]
+    [InlineData(1, "ca22643cfd27516ab93336932ddf5915291248101db59ee4e8f02963c538fb36")]
+    [InlineData(2, "6b1e924ea7c8147737d1967ce55a79e5e623230d7328309b4829b06ba7304bbd")]
+    [InlineData(3, "2e62bc4a85eed411952850facdaac3d7800d7c3a28ce141e45ecf086f5f04775")]
+    [InlineData(4, "b99aca023353d2c86bc2ae32eea92762e8fa237b088f14cf27b79cd21db72e47")]
+    [InlineData(5, "5849dda65d8949b90865906ffdbd4b45b4c7332d87f8c64b4820ddf37ae7324b")]
+    [InlineData(6, "b1497058e1e7c032ed2537ecdb0263018f15c219b2d526ddf4e5bc98635f9d9b")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

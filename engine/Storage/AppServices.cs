@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Ledgerun.Engine;
@@ -87,6 +88,22 @@ public sealed class AppServices
         }
     }
 
+    private readonly ConcurrentQueue<string> _failedOpens = new();
+
+    /// <summary>
+    /// From any thread: an address handed on could not be shown after all (the opener started, then found no
+    /// browser). The screen that asked for it learns of it through <see cref="TakeOpenFailure"/>.
+    /// </summary>
+    public void ReportOpenFailed(string url) => _failedOpens.Enqueue(url);
+
+    /// <summary>The next address reported as not shown, oldest first; false when there is none.</summary>
+    public bool TakeOpenFailure(out string url)
+    {
+        if (!_failedOpens.TryDequeue(out url!)) return false;
+        _runtime.Log.Warning($"The browser could not show {url}");
+        return true;
+    }
+
     /// <summary>Longer addresses are refused: browsers and servers stop at about this length, and a longer one is no link.</summary>
     public const int MaxUrlLength = 2048;
 
@@ -98,15 +115,41 @@ public sealed class AppServices
 
     /// <summary>
     /// The system browser, started without a shell so the address cannot become a command. Throws when the
-    /// opener program is missing (a desktop without xdg-open); <see cref="OpenUrl"/> reports that.
+    /// opener program is missing (a desktop without xdg-open); <see cref="OpenUrl"/> reports that. An opener that
+    /// starts and then ends in failure soon after (xdg-open finding no browser) is passed to
+    /// <paramref name="failedLater"/>, on the process's own thread.
     /// </summary>
-    public static void OpenInSystemBrowser(string url)
+    public static void OpenInSystemBrowser(string url, Action<string>? failedLater = null)
     {
         var psi = new ProcessStartInfo { UseShellExecute = false };
         if (OperatingSystem.IsWindows()) { psi.FileName = "rundll32"; psi.ArgumentList.Add("url.dll,FileProtocolHandler"); }
         else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
         else psi.FileName = "xdg-open";
         psi.ArgumentList.Add(url);
-        Process.Start(psi)?.Dispose();
+        var process = new Process { StartInfo = psi, EnableRaisingEvents = failedLater != null };
+        if (failedLater != null)
+        {
+            var started = Stopwatch.GetTimestamp();
+            process.Exited += (_, _) =>
+            {
+                var code = process.ExitCode;
+                process.Dispose();
+                // xdg-open may wait on the browser it started; a browser closed long after is no failure to open.
+                if (code != 0 && Stopwatch.GetElapsedTime(started) < OpenerGivesUpWithin) failedLater(url);
+            };
+        }
+        try
+        {
+            process.Start();
+        }
+        catch
+        {
+            process.Dispose();
+            throw;
+        }
+        if (failedLater == null) process.Dispose();
     }
+
+    /// <summary>How soon an opener that found no browser has ended; a later failure is the browser's own.</summary>
+    public static readonly TimeSpan OpenerGivesUpWithin = TimeSpan.FromSeconds(20);
 }

@@ -14,6 +14,7 @@ public sealed class Tarn_MainMenu : Component
     public int SequenceID;
 
     private bool _dialogWasOpen;
+    private string? _moreGamesLink;
 
     protected override void OnCreate() => ShowAds(SequenceID);
 
@@ -28,6 +29,9 @@ public sealed class Tarn_MainMenu : Component
     protected override void OnFrame()
     {
         if (BackButton.Pressed(Runtime) && !_dialogWasOpen) ExitDialogue?.SetActive(true);
+        // The browser's opener may give up a moment after it started (no browser behind xdg-open).
+        while (Runtime.App.TakeOpenFailure(out var url))
+            if (url == _moreGamesLink) NativeUi.ShowAlert(MoreGamesTitle, NoBrowserMessage, "Ok");
     }
 
     protected override void OnAfterAnimation() => _dialogWasOpen = BackButton.DialogOpen(Runtime);
@@ -92,6 +96,7 @@ public sealed class Tarn_MainMenu : Component
             NativeUi.ShowAlert(MoreGamesTitle, NoMoreGamesMessage, "Ok");
             return;
         }
+        _moreGamesLink = link;
         if (!Runtime.App.OpenUrl(link))
             NativeUi.ShowAlert(MoreGamesTitle, AppServices.IsWebAddress(link) ? NoBrowserMessage : NoMoreGamesMessage, "Ok");
     }

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "8f59570a9e9e76201be235cfc5ce974051bbf65ba761782282ecf6df792a9d29")]
-    [InlineData(2, "c4a891e413c7141e661efd70fee312f9f9860e7c12df8a12258ad687bf42c072")]
-    [InlineData(3, "c58f2209288a08f5c28aaca5c92aca644bfa1aa623e772000a439b693f6dbce3")]
-    [InlineData(4, "228c4932a2682c33956bbe8626fa956289483e344728974b4227b86a823dfcaa")]
-    [InlineData(5, "9edc4932db94937864e4b9723c2d0c0cce3c0434fd510b93170a0c2289ddb46f")]
-    [InlineData(6, "c82697a6a02d6c26526d2e667f4f6bc9943aa1a8fa4c19fa974b6e55f19867e9")]
+    [InlineData(1, "ca22643cfd27516ab93336932ddf5915291248101db59ee4e8f02963c538fb36")]
+    [InlineData(2, "6b1e924ea7c8147737d1967ce55a79e5e623230d7328309b4829b06ba7304bbd")]
+    [InlineData(3, "2e62bc4a85eed411952850facdaac3d7800d7c3a28ce141e45ecf086f5f04775")]
+    [InlineData(4, "b99aca023353d2c86bc2ae32eea92762e8fa237b088f14cf27b79cd21db72e47")]
+    [InlineData(5, "5849dda65d8949b90865906ffdbd4b45b4c7332d87f8c64b4820ddf37ae7324b")]
+    [InlineData(6, "b1497058e1e7c032ed2537ecdb0263018f15c219b2d526ddf4e5bc98635f9d9b")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

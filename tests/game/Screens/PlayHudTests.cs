@@ -38,6 +38,7 @@ public class PlayHudTests
     [InlineData("GamePlay", 1, Key.LeftShift, "Sprint on (Left Shift)")]
     [InlineData("GamePlay", 1, Key.X, "Walk on (X)")]
     [InlineData("GamePlay", 1, Key.V, "Sneak on (V)")]
+    [InlineData("GamePlay", 1, Key.PadLeftTrigger, "Sprint on (LT)")]
     [InlineData("GamePlay", 2, Key.LeftShift, "Sprint on (Left Shift)")]
     [InlineData("GamePlay", 3, Key.C, "Crouch on (C)")]
     [InlineData("Training", 1, Key.LeftShift, "Sprint on (Left Shift)")]

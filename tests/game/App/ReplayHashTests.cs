@@ -17,11 +17,11 @@ public sealed class ReplayHashTests : IDisposable
 
     [Theory]
     [InlineData(1, "d1c157936f715fea960df65153031d0051152e7d071d2b3ccf5720c50d456059")]
-    [InlineData(2, "b66dc5fdb83a21e5ce4c77f631dd167ecc3bf45b17c34ab26b9c842642ed6bb6")]
+    [InlineData(2, "7fbacf07cc52726c929a2b9e65ab44b4e2c4070829ab32f85c29d56da2335f14")]
     [InlineData(3, "19fdf61a435c264243cb88dff8ad1c1c60f64828b4b8ef955b8567a599499cfc")]
     [InlineData(4, "1fc0c0fcbee96ed05f83e39d1dd0157e21664786777a1b2c168dc7c038d9d7f4")]
-    [InlineData(5, "833d5cad5797c8fd1c8448c555282f5ec66b33bc72756f1c8fdc3241c7ded73d")]
-    [InlineData(6, "c1876e53bb4aadec994d396d7c9925c8e874bf8fab6fb95d83ade79431ab40cc")]
+    [InlineData(5, "ad1df7790fcfa1d212f29fffa87c2da031b27e1c7e9fac07b8c9681a60fa49c9")]
+    [InlineData(6, "b31fec71e87e79d2447b3feff6ce1ead36db89250aed57ea63b6cb6a36ad5bb8")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

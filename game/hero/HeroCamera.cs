@@ -101,25 +101,18 @@ public partial class HeroCamera : Component
 
         if (camInput.doFPS)
         {
-            SetFieldOfView(fieldOfView + 10f);
             camState = CameraState.FirstPerson;
             // In the hero's eyes the mouse turns the hero, standing or not.
             if (hCtrl != null) hCtrl.canRotate = true;
         }
-        else if (camInput.doOrbit)
-        {
-            SetFieldOfView(fieldOfView);
-            camState = CameraState.Orbit;
-        }
-        else if (camInput.do3rdP)
-        {
-            SetFieldOfView(fieldOfView);
-            camState = CameraState.ThirdPerson;
-        }
+        else if (camInput.doOrbit) camState = CameraState.Orbit;
+        else if (camInput.do3rdP) camState = CameraState.ThirdPerson;
         // First person lasts until another view is chosen: leaving it whenever the hero stood still made key 1
         // show nothing at all.
         else if (useIdleOrbit && camState != CameraState.FirstPerson) IdleOrbit();
 
+        if (_camera != null)
+            _camera.FieldOfView = FramedFieldOfView(camState == CameraState.FirstPerson ? fieldOfView + 10f : fieldOfView, Runtime.ScreenSize);
         HideHead(camState == CameraState.FirstPerson);
         if (camState == CameraState.FirstPerson) FirstPerson();
         else
@@ -139,10 +132,21 @@ public partial class HeroCamera : Component
         ThirdPerson();
     }
 
-    private void SetFieldOfView(float fov)
+    /// <summary>
+    /// The camera's vertical view for the player's <paramref name="fieldOfView"/> on this screen. A window taller
+    /// than wide keeps that angle across instead of up and down: with it upright, a 720×1280 window saw 43°
+    /// across, the hero's back filled a third of it and hid the path ahead.
+    /// </summary>
+    public static float FramedFieldOfView(float fieldOfView, Vector2 screen)
     {
-        if (_camera != null) _camera.FieldOfView = fov;
+        if (!(screen.X > 0f && screen.Y > screen.X)) return fieldOfView;
+        var across = MathF.Tan(fieldOfView * MathX.Deg2Rad * 0.5f);
+        var upright = 2f * MathF.Atan(across * screen.Y / screen.X) * MathX.Rad2Deg;
+        return MathF.Min(upright, MaxFramedFieldOfView);
     }
+
+    /// <summary>Beyond this the top and bottom of a very tall window stretch more than the sides gain.</summary>
+    public const float MaxFramedFieldOfView = 110f;
 
     /// <summary>Orbit while the hero stands still; back to third person (hero turned to the view) once it moves.</summary>
     private void IdleOrbit()

@@ -17,14 +17,14 @@ public partial class HeroCtrl
     private RagdollBones? ragdoll;
     private float standUpBlend = float.PositiveInfinity;
 
-    /// <summary>The bones that carry a body of their own (not the hero's), parents first.</summary>
+    /// <summary>The bones that carry a body of their own (not the hero's, nor the hit box's), parents first.</summary>
     private void CollectRagdoll()
     {
         var bodies = new List<RigidBody>();
         foreach (var bone in bones)
         {
             var body = bone.SceneObject.GetComponent<RigidBody>();
-            if (body != null && body != rb) bodies.Add(body);
+            if (body != null && body != rb && bone.SceneObject != footColliderObj) bodies.Add(body);
         }
         ragdoll = new RagdollBones(bodies);
         BonesInWorld(false);

@@ -29,6 +29,9 @@ public class CameraBehaviour : Component
     public bool currentSideCollision;
     public bool oppositeSideCollision;
 
+    private Camera? _lens;
+    private float _designedFieldOfView, _framedFieldOfView = float.NaN;
+
     protected override void OnBegin()
     {
         controller = GetComponent<Controller>()!;
@@ -44,6 +47,7 @@ public class CameraBehaviour : Component
         var cam = pB.cam;
         if (yawPivot == null || pitchPivot == null || cam == null) return;
         var dt = Time.DeltaTime;
+        Frame(cam);
 
         camAngleX += controller.camxAxis * mouseSensitivity;
         yawPivot.LocalEulerAngles = new Vector3(0f, camAngleX, 0f);
@@ -105,6 +109,18 @@ public class CameraBehaviour : Component
             }
             cam.LocalRotation = ShooterMath.Nlerp(cam.LocalRotation, target, dt * 2f);
         }
+    }
+
+    /// <summary>
+    /// A window taller than wide keeps the camera's angle across, as the hero's camera does; an angle set by
+    /// the scene or the settings since the last frame becomes the one to keep.
+    /// </summary>
+    private void Frame(Transform cam)
+    {
+        _lens ??= cam.SceneObject.GetComponent<Camera>();
+        if (_lens == null) return;
+        if (_lens.FieldOfView != _framedFieldOfView) _designedFieldOfView = _lens.FieldOfView;
+        _framedFieldOfView = _lens.FieldOfView = HeroCamera.FramedFieldOfView(_designedFieldOfView, Runtime.ScreenSize);
     }
 
     /// <summary>The shoulder rule and the camera's eased local position.</summary>

@@ -61,12 +61,22 @@ public partial class PlayerBehaviour
         switchingWeapons = false;
     }
 
+    /// <summary>
+    /// How far from the feet a loose weapon is within reach. A weapon lies low and thin on the ground, so a walk
+    /// that passes beside it, or steps over it, seldom meets it with the capsule; and the camera looks over the
+    /// right shoulder, so a player who steers at a weapon on the screen passes it half a metre to its left.
+    /// </summary>
+    public float pickUpReach = 1f;
+
+    private readonly Collider[] _inReach = new Collider[16];
+
     public void PickUpWeapon()
     {
         if (weapons.Count >= bagLimit) return;
         if (!Input.GetKeyDown(controller.PickUpWeaponKey) && !controller.automaticPickUp) return;
 
         var touched = collidedWith;
+        if (touched == null || !touched.IsAlive || !touched.CompareTag("Weapon")) touched = LooseWeaponInReach();
         if (touched != null && touched.IsAlive && touched.CompareTag("Weapon"))
         {
             var w = touched.GetComponent<WeaponBase>();
@@ -93,6 +103,20 @@ public partial class PlayerBehaviour
             }
         }
         collidedWith = null;
+    }
+
+    private SceneObject? LooseWeaponInReach()
+    {
+        var centre = Transform.Position + Transform.Up * 0.3f;
+        var n = Physics.OverlapSphere(centre, pickUpReach, _inReach, Probe.Mask, QueryTriggers.Ignore);
+        SceneObject? found = null;
+        for (var i = 0; i < n; i++)
+        {
+            var o = _inReach[i].SceneObject;
+            if (found == null && o.CompareTag("Weapon") && o.GetComponent<WeaponBase>() is { pB: null }) found = o;
+            _inReach[i] = null!;
+        }
+        return found;
     }
 
     private void TakeGrips(WeaponBase? weapon)

@@ -9,7 +9,7 @@ namespace Ledgerun.Game.Shooter;
 /// start-up, the frame order, locomotion and the animation parameters; the other concerns live in
 /// <c>PlayerBehaviour.Ragdoll.cs</c>, <c>.Weapons.cs</c>, <c>.Aiming.cs</c> and <c>.Climbing.cs</c>.
 /// </summary>
-public partial class PlayerBehaviour : Component, ICourseCharacter
+public partial class PlayerBehaviour : Component, ICourseCharacter, IGaitToggles
 {
     public Transform aimHelper = null!;
     public Transform aimHelperSpine = null!;
@@ -36,8 +36,14 @@ public partial class PlayerBehaviour : Component, ICourseCharacter
     public float aimWalkSpeed = 1.5f;
     public bool dead;
     public bool crouch;
+
+    /// <summary>Crouching is the shooter's one toggled pace; running is held, so it needs no reminder.</summary>
+    public Gait Gait => crouch && !dead ? Gait.Crouch : Gait.Run;
     public bool aim;
     public float jumpForce = 7f;
+    /// <summary>The forward speed a moving jump carries.</summary>
+    private const float JumpCarry = 4f;
+    private bool _hopping;
     public int bagLimit = 5;
     public float switchWeaponTime = 0.5f;
     public bool ragdollWhenFall = true;
@@ -166,6 +172,7 @@ public partial class PlayerBehaviour : Component, ICourseCharacter
         if (equippedWeapon && currentWeapon != null && !climbing && !switchingWeapons && Input.GetKey(controller.ShootKey))
             currentWeapon.Shoot();
 
+        Hop();
         if (!inMoveState || climbing) return;
 
         var right = cam.Right;
@@ -194,7 +201,9 @@ public partial class PlayerBehaviour : Component, ICourseCharacter
         var front = SomethingInFront();
         if (!front) LerpSpeed(Input.GetKey(controller.RunKey) && moveAxis != Vector3.Zero ? 2f : 1f);
 
-        if (grounded && (!front || aim))
+        // A hop at a step carries itself (Hop): pressed into the step's edge while the feet are still below it,
+        // the body would lose its rise.
+        if (grounded && (!front || aim) && !_hopping)
         {
             var v = Vec.Normalized(moveAxis) * speed;
             rb.Velocity = new Vector3(v.X, rb.Velocity.Y, v.Z);
@@ -291,18 +300,41 @@ public partial class PlayerBehaviour : Component, ICourseCharacter
         }
     }
 
-    /// <summary>Jumps when the jump key went down this frame and everything allows it.</summary>
+    /// <summary>
+    /// Jumps when the jump key went down this frame and everything allows it. A ledge that the same key climbs
+    /// has started the climb by now; anything else ahead (a step, a ledge too low to climb) is jumped onto, with
+    /// the forward speed of a running jump: straight up, the body would come down where it took off.
+    /// </summary>
     public void Jump()
     {
-        if (!inMoveState || !grounded || climbing || crouch || climbHit || aim) return;
+        if (!inMoveState || !grounded || climbing || crouch || aim) return;
         if (ragdollh.state != RagdollState.animated) return;
         if (currentWeapon != null && currentWeapon.reloadProgress) return;
         if (!Input.GetKeyDown(controller.JumpKey)) return;
 
         playerAnimator.SetTrigger("Jump Forward");
         var t = transformToRotate;
-        if (moveAxis == Vector3.Zero || SomethingInFront()) rb.Velocity = t.Up * jumpForce / 1.1f;
-        else rb.Velocity = t.Up * jumpForce + t.Forward * 4f;
+        if (moveAxis == Vector3.Zero) rb.Velocity = t.Up * jumpForce / 1.1f;
+        else rb.Velocity = t.Up * jumpForce + t.Forward * JumpCarry;
+        _hopping = moveAxis != Vector3.Zero && SomethingInFront();
+    }
+
+    /// <summary>
+    /// A jump at a step: the face ahead takes the jump's forward speed while the body rises past it. Once the feet
+    /// are clear of it the speed is given back until the body lands; a face the jump never clears gives nothing.
+    /// </summary>
+    private void Hop()
+    {
+        if (!_hopping) return;
+        if (grounded && rb.Velocity.Y <= 0f)
+        {
+            _hopping = false;
+            return;
+        }
+        var t = transformToRotate;
+        if (Probe.Ray(Physics, t.Position + t.Up * 0.05f, t.Forward, 0.5f)) return;
+        var f = t.Forward * JumpCarry;
+        rb.Velocity = new Vector3(f.X, rb.Velocity.Y, f.Z);
     }
 
     private void Crouch()

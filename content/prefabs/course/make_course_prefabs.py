@@ -273,6 +273,8 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
     obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=[
         obj("Backing", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (24, 14), (0, 0)), img("#10141cb8", 12)])]
         + bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
+    # Over the bars, flush with their backing's left edge.
+    gait_badge((12, 213)),
     # Shown as the player's "On-screen controls" setting asks (Auto: from the first touch on).
     # In portrait the character's strip takes the bottom's whole width: the buttons stand above it, right of the bars.
     obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24)), portrait((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 210)),
@@ -297,8 +299,8 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
 write('prefabs/course/CourseHud.prefab.json', hud,
       """The course HUD: the water and mud exposure bars bottom left (each bar's horizontal scale is its fill),
 the water and mud splashes along the bottom edge, the blood overlay over the whole screen, the
-control hint line, the split shown at each beacon (right of the timer) and the five on-screen action
-buttons (bottom right) that the power-up zones dim.
+control hint line, the gait badge over the bars, the split shown at each beacon (right of the timer) and
+the five on-screen action buttons (bottom right) that the power-up zones dim.
 The hero's GameOverSenior and PowerUp point at these objects.""")
 print('hud ok')
 

@@ -28,6 +28,12 @@ CHEST_ARM = "Hips/Spine/Chest/{0}Shoulder/{0}UpperArm"
 # Layers: 2 ignore raycast, 4 water volumes, 8 the hero and its ragdoll, 9 climbables.
 NOT_SELF = ~((1 << 2) | (1 << 4) | (1 << 8))
 
+# The punch and kick hit box, along the hero's forward axis: from 0.3 m (inside the capsule's front) to 1.8 m.
+# A hero that lets go of forward while running on stops about a metre later, and seen from the camera behind it
+# a hero 1.2 m short of a plank wall looks close enough to kick it; a reach of the leg's own length (1 m) missed.
+HIT_NEAR, HIT_FAR = 0.3, 1.8
+HIT_Z, HIT_DEPTH = (HIT_NEAR + HIT_FAR) / 2, HIT_FAR - HIT_NEAR
+
 
 def mesh(name, shape, color, pos=(0, 0, 0), scale=(1, 1, 1), rot=None, enabled=True, emissive=None):
     material = {"Color": color}
@@ -207,8 +213,11 @@ def hero(look, tuning):
         ],
         "children": [
             hips,
-            {"name": "HitBox", "tag": "Untagged", "active": False, "position": [0, 1.0, 0.65],
-             "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [0.9, 1.3, 0.8]}, {"type": "HitBox"}]},
+            # Its own kinematic body keeps it from counting as part of the hero's: without one, a punch beside a
+            # beacon, a red zone or a blade reported the hero itself entering it.
+            {"name": "HitBox", "tag": "Untagged", "active": False, "position": [0, 1.0, HIT_Z],
+             "components": [{"type": "RigidBody", "IsKinematic": True},
+                            {"type": "BoxCollider", "IsTrigger": True, "Size": [0.9, 1.3, HIT_DEPTH]}, {"type": "HitBox"}]},
         ],
     }
 

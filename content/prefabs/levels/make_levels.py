@@ -35,7 +35,7 @@ def level1():
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.hint("{Move} walk, the mouse turns you. Follow the green beacon.", (0, 0, 0), (10, 3, 10))
     lv.ground(-2.5, 2.5, 8, 34, 0)
-    lv.hint("Press {Sprint} to sprint; {Walk} walks again.", (0, 0, 14), (5, 3, 8))
+    lv.hint("Press {Sprint} to sprint, and again to stop.", (0, 0, 14), (5, 3, 8))
     lv.pickup((0, 0, 24))
     lv.hint("Press {Jump} to jump up the steps.", (0, 0, 30), (5, 3, 6))
     lv.ground(-2.5, 2.5, 34, 38, 0.6)

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "d1c157936f715fea960df65153031d0051152e7d071d2b3ccf5720c50d456059")]
-    [InlineData(2, "7fbacf07cc52726c929a2b9e65ab44b4e2c4070829ab32f85c29d56da2335f14")]
-    [InlineData(3, "19fdf61a435c264243cb88dff8ad1c1c60f64828b4b8ef955b8567a599499cfc")]
-    [InlineData(4, "1fc0c0fcbee96ed05f83e39d1dd0157e21664786777a1b2c168dc7c038d9d7f4")]
-    [InlineData(5, "ad1df7790fcfa1d212f29fffa87c2da031b27e1c7e9fac07b8c9681a60fa49c9")]
-    [InlineData(6, "b31fec71e87e79d2447b3feff6ce1ead36db89250aed57ea63b6cb6a36ad5bb8")]
+    [InlineData(1, "8f59570a9e9e76201be235cfc5ce974051bbf65ba761782282ecf6df792a9d29")]
+    [InlineData(2, "ff0240c9f1e2eee70683aa86b39532a16137222f08584933f07df4651dad9896")]
+    [InlineData(3, "c58f2209288a08f5c28aaca5c92aca644bfa1aa623e772000a439b693f6dbce3")]
+    [InlineData(4, "228c4932a2682c33956bbe8626fa956289483e344728974b4227b86a823dfcaa")]
+    [InlineData(5, "a0051ad64c29387d7fa699c3f33f2bb839cc59467106553fd9266f2cefab4def")]
+    [InlineData(6, "fb35b961fe3db46676c588c2cefb746c8edf4f1d659de9099fb30d2e6319f660")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

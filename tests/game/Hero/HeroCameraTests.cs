@@ -142,6 +142,45 @@ public class HeroCameraTests
         Assert.InRange(Vector3.Distance(cam.Transform.Position, head.Position), 3f, 6f);
     }
 
+    [Theory]
+    [InlineData(1280f, 720f, 70f, 70f)]   // landscape and square keep the player's angle up and down
+    [InlineData(800f, 800f, 70f, 70f)]
+    [InlineData(0f, 0f, 70f, 70f)]        // no window yet
+    [InlineData(720f, 1280f, 70f, 102.5f)] // portrait: 70° across
+    [InlineData(720f, 1280f, 80f, 110f)]   // first person's wider view stops at the cap
+    [InlineData(300f, 1280f, 60f, 110f)]
+    public void A_portrait_window_keeps_the_angle_across(float width, float height, float fov, float expected)
+    {
+        var framed = HeroCamera.FramedFieldOfView(fov, new Vector2(width, height));
+        Assert.Equal(expected, framed, 0.1f);
+        if (height > width && framed < HeroCamera.MaxFramedFieldOfView)
+        {
+            var across = 2f * MathF.Atan(MathF.Tan(framed * MathX.Deg2Rad * 0.5f) * width / height) * MathX.Rad2Deg;
+            Assert.Equal(fov, across, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void The_follow_camera_widens_in_a_portrait_window_in_every_view_and_narrows_back()
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(0f, 0f, -30f));
+        var lens = s.Run.Find("Main Camera").GetComponent<Camera>()!;
+        s.Run.Runtime.ScreenSize = new Vector2(720f, 1280f);
+        s.Run.Frames(1);
+        Assert.Equal(HeroCamera.FramedFieldOfView(70f, s.Run.Runtime.ScreenSize), lens.FieldOfView, 0.01f);
+        Assert.True(lens.FieldOfView > 100f, lens.FieldOfView.ToString());
+        s.Run.Press(Key.Alpha1);
+        s.Run.Frames(2);
+        Assert.Equal(HeroCamera.FramedFieldOfView(80f, s.Run.Runtime.ScreenSize), lens.FieldOfView, 0.01f);
+        s.Run.Runtime.ScreenSize = new Vector2(1280f, 720f);
+        s.Run.Frames(1);
+        Assert.Equal(80f, lens.FieldOfView);
+        s.Run.Press(Key.Alpha3);
+        s.Run.Frames(2);
+        Assert.Equal(70f, lens.FieldOfView);
+    }
+
     [Fact]
     public void Orbit_swings_the_camera_round_a_standing_hero_with_the_mouse()
     {

@@ -61,6 +61,24 @@ public class CameraHudTests
     }
 
     [Fact]
+    public void A_portrait_window_widens_the_view_and_a_new_angle_from_the_settings_is_kept_across()
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        var lens = rig.Player.cam.SceneObject.GetComponent<Camera>()!;
+        Assert.Equal(60f, lens.FieldOfView);
+        rig.Run.Runtime.ScreenSize = new Vector2(720f, 1280f);
+        rig.Frames(1);
+        Assert.Equal(HeroCamera.FramedFieldOfView(60f, rig.Run.Runtime.ScreenSize), lens.FieldOfView, 0.01f);
+        lens.FieldOfView = 75f;
+        rig.Frames(1);
+        Assert.Equal(HeroCamera.FramedFieldOfView(75f, rig.Run.Runtime.ScreenSize), lens.FieldOfView, 0.01f);
+        rig.Run.Runtime.ScreenSize = new Vector2(1280f, 720f);
+        rig.Frames(1);
+        Assert.Equal(75f, lens.FieldOfView);
+    }
+
+    [Fact]
     public void A_wall_behind_pulls_the_camera_in_at_once()
     {
         using var rig = new ShooterRig();

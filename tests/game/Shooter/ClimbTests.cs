@@ -32,6 +32,42 @@ public class ClimbTests
         Assert.Equal(climbs, rig.Player.rb.IsKinematic);
     }
 
+    // Level 1's steps are 0.6 m (no tag), and a climbable block may stand lower than a climb takes. Walking or
+    // running into either and pressing the jump key hops onto it, at the headless run's 60 frames a second and at
+    // a window's several frames for each physics step. The jump used to be refused whenever the climb probe saw a
+    // top; and a run pressing the body into the step's edge while the feet were still below it took the rise away.
+    [Theory]
+    [InlineData(0.6f, "Untagged", 60, false)]
+    [InlineData(0.6f, "Untagged", 240, true)]
+    [InlineData(0.9f, "Climbable", 60, true)]
+    [InlineData(0.9f, "Climbable", 240, false)]
+    public void A_step_too_low_to_climb_is_jumped_onto(float above, string tag, int fps, bool run)
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        var y = rig.Player.Transform.Position.Y;
+        // A step 8 m deep with its face 2 m ahead: the walk (or run) meets it at full speed and ends on it.
+        rig.AddBox("Step", new Vector3(0, y + above - 2f, 2f + 4f), new Vector3(4, 4, 8), tag);
+        void For(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 1f / fps) rig.Run.Frame(1f / fps);
+        }
+        rig.Down(Key.W);
+        if (run) rig.Down(Key.LeftShift);
+        // The key goes down as the step comes within the climb probe's reach, as a player presses it at the step.
+        for (var t = 0f; t < 3f && !rig.Player.climbHit; t += 1f / fps) rig.Run.Frame(1f / fps);
+        Assert.True(rig.Player.climbHit);
+        rig.Down(Key.Space);
+        rig.Run.Frame(1f / fps);
+        rig.Up(Key.Space);
+        For(1.5f);
+        rig.Up(Key.W);
+        For(0.5f);
+        Assert.False(rig.Player.climbing);
+        Assert.True(rig.Player.Transform.Position.Z > 2.2f, $"ended at {rig.Player.Transform.Position}");
+        Assert.InRange(rig.Player.Transform.Position.Y, y + above - 0.05f, y + above + 0.1f);
+    }
+
     [Fact]
     public void A_climb_rises_onto_the_ledge_and_ends_when_the_ledge_is_underfoot()
     {
@@ -64,6 +100,9 @@ public class ClimbTests
         var ledge = Ledge(rig, 1.5f, "Untagged");
         rig.Press(Key.Space);
         Assert.False(rig.Player.climbing);
+        // Without the tag the key jumps; the climb is tried again once the body is back on the ground.
+        rig.Seconds(1.5f);
+        Assert.True(rig.Player.grounded);
         ledge.Tag = "Climbable";
         rig.Frames(5);
         Assert.False(rig.Player.climbing);

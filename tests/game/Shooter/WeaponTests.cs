@@ -43,6 +43,24 @@ public class WeaponTests
         Assert.Same(rifle.rightHand, rig.Player.rightHandInWeapon);
     }
 
+    // Walking straight ahead past a rifle lying beside the path. At 0.6 m from the path's middle the rifle stays clear
+    // of the 0.3 m capsule, but the legs pass over it: it is picked up. At 1.5 m it is out of reach and stays.
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(1.5f, false)]
+    public void Walking_past_a_weapon_within_a_step_of_the_feet_picks_it_up(float beside, bool picked)
+    {
+        using var rig = new ShooterRig(ShooterRig.Weapon("Rifle", "Rifle", new Vector3(beside, 0.1f, 2f)));
+        rig.Settle();
+        var rifle = Weapon(rig, "Rifle");
+        rig.Down(Key.W);
+        for (var i = 0; i < 180 && rig.Player.weapons.Count == 0; i++) rig.Frames(1);
+        rig.Up(Key.W);
+        Assert.True(rig.Player.Transform.Position.Z > 2.5f || picked, "the walk never passed the rifle");
+        Assert.Equal(picked, rig.Player.weapons.Contains(rifle));
+        Assert.Equal(picked, rifle.pB == rig.Player);
+    }
+
     [Fact]
     public void A_second_weapon_of_the_same_kind_feeds_the_reserve_and_leaves_the_level()
     {

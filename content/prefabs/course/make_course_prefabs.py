@@ -199,12 +199,16 @@ zone("ZoneExit", "ExitArea", [ic("Dot%d" % i, (x, 0.04, z), (0.35, 0.03, 0.35)) 
 zone("ZoneHideAll", "HideAllBtn", [ic("BarA", (0, 0.04, 0), (1.6, 0.03, 0.18), (0, 45, 0)), ic("BarB", (0, 0.04, 0), (1.6, 0.03, 0.18), (0, -45, 0))], "every on-screen button is dimmed.")
 
 # ---- finish point ----
+BEAM_HINT = "The beacon counts on its green pad: land on it."
 write(P + 'FinishPoint.prefab.json', obj("FinishPoint", tag="DestinationPoint", layer=2, comps=[collider((2.4, 3, 2.4), (0, 1.5, 0), trigger=True)], children=[
     box("Pad", (0, 0.03, 0), (2.6, 0.03, 2.6), 'green', mesh="Cylinder", emissive='greenGlow', static=False),
     box("Beam", (0, 20, 0), (0.45, 20, 0.45), 'beam', mesh="Cylinder", emissive='greenGlow', transparent=True, shadows=False, static=False),
     obj("Gem", (0, 2.3, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 90}], children=[
-        box("Stone", (0, 0, 0), (0.6, 0.6, 0.6), 'green', rot=(45, 0, 45), emissive='greenGlow', static=False)])]),
-    "A finish point (tagged \"DestinationPoint\"): a glowing pad, a gem and a 40 m beam seen from afar.\nThe level controller shows only the current objective's finish point.")
+        box("Stone", (0, 0, 0), (0.6, 0.6, 0.6), 'green', rot=(45, 0, 45), emissive='greenGlow', static=False)]),
+    # Only the pad's volume counts; a flyer crossing the beam above it is told so, long enough to read at flying speed.
+    obj("BeamHint", layer=2, comps=[collider((6, 37, 6), (0, 21.5, 0), trigger=True),
+                                    {"type": "ControlHint", "hint": BEAM_HINT, "holdSeconds": 3}])]),
+    "A finish point (tagged \"DestinationPoint\"): a glowing pad, a gem and a 40 m beam seen from afar.\nThe level controller shows only the current objective's finish point. Above the pad a hint volume\nsays that the beacon counts on the pad.")
 
 # ---- moving platform ----
 write(P + 'MovingPlatform.prefab.json', obj("MovingPlatform", comps=[

@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "8f59570a9e9e76201be235cfc5ce974051bbf65ba761782282ecf6df792a9d29")]
-    [InlineData(2, "ff0240c9f1e2eee70683aa86b39532a16137222f08584933f07df4651dad9896")]
-    [InlineData(3, "c58f2209288a08f5c28aaca5c92aca644bfa1aa623e772000a439b693f6dbce3")]
-    [InlineData(4, "228c4932a2682c33956bbe8626fa956289483e344728974b4227b86a823dfcaa")]
-    [InlineData(5, "a0051ad64c29387d7fa699c3f33f2bb839cc59467106553fd9266f2cefab4def")]
-    [InlineData(6, "fb35b961fe3db46676c588c2cefb746c8edf4f1d659de9099fb30d2e6319f660")]
+    [InlineData(1, "ca22643cfd27516ab93336932ddf5915291248101db59ee4e8f02963c538fb36")]
+    [InlineData(2, "dc8c2046077a5960e825226fe148af33354c9d3eecd2f85210c07dd1d5c14d48")]
+    [InlineData(3, "2e62bc4a85eed411952850facdaac3d7800d7c3a28ce141e45ecf086f5f04775")]
+    [InlineData(4, "b99aca023353d2c86bc2ae32eea92762e8fa237b088f14cf27b79cd21db72e47")]
+    [InlineData(5, "d0345e707bf4c3b4556349a1f8784caeb2207461ed72c20bb0c3f223d018c1b0")]
+    [InlineData(6, "e39e8a6cd2e90092b64e8de34adbc40e0cc8a9c1b7c3a38c7765ed14b73402f2")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

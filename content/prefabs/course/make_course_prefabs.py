@@ -267,8 +267,10 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
                                {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5},
                                {"type": "FitWholeReference"}],
           children=[
-    obj("WaterSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#3a9be055")]),
-    obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#6e4a2a77")]),
+    # A wash that fades in under a wavy crest: a flat band with a hard top edge read as the pool's side across the view.
+    # Its picture's clear last row hangs below the screen.
+    obj("WaterSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 166), (0, -6)), dict(img("#3a9be0b0"), Sprite={"asset": "sprites/course/splash"})]),
+    obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 166), (0, -6)), dict(img("#6e4a2ad0"), Sprite={"asset": "sprites/course/splash"})]),
     obj("BloodSplash", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#b0101070")]),
     # Above the character's control strip, which takes the bottom-left corner.
     # On a backing of its own: the labels stay readable over sand, grass and snow alike.

@@ -17,11 +17,11 @@ public sealed class ReplayHashTests : IDisposable
 
     [Theory]
     [InlineData(1, "ca22643cfd27516ab93336932ddf5915291248101db59ee4e8f02963c538fb36")]
-    [InlineData(2, "6b1e924ea7c8147737d1967ce55a79e5e623230d7328309b4829b06ba7304bbd")]
+    [InlineData(2, "dc8c2046077a5960e825226fe148af33354c9d3eecd2f85210c07dd1d5c14d48")]
     [InlineData(3, "2e62bc4a85eed411952850facdaac3d7800d7c3a28ce141e45ecf086f5f04775")]
     [InlineData(4, "b99aca023353d2c86bc2ae32eea92762e8fa237b088f14cf27b79cd21db72e47")]
-    [InlineData(5, "5849dda65d8949b90865906ffdbd4b45b4c7332d87f8c64b4820ddf37ae7324b")]
-    [InlineData(6, "b1497058e1e7c032ed2537ecdb0263018f15c219b2d526ddf4e5bc98635f9d9b")]
+    [InlineData(5, "d0345e707bf4c3b4556349a1f8784caeb2207461ed72c20bb0c3f223d018c1b0")]
+    [InlineData(6, "e39e8a6cd2e90092b64e8de34adbc40e0cc8a9c1b7c3a38c7765ed14b73402f2")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

@@ -18,6 +18,8 @@ public sealed class GameplayBench : IBenchmark
     public string Name => "gameplay";
 
     private static readonly int Rounds = BenchEnv.Int("BENCH_ROUNDS", 7);
+    /// <summary>With BENCH_GAIT=on each character first toggles its gait (sprint, the shooter's crouch), so the HUD shows its gait badge.</summary>
+    private static readonly bool GaitOn = Environment.GetEnvironmentVariable("BENCH_GAIT") == "on";
     private const int FramesPerTurn = 12;
     private static readonly string[] ViewNames = { "start", "1/3 of the path", "2/3 of the path" };
 
@@ -27,7 +29,7 @@ public sealed class GameplayBench : IBenchmark
         var levels = BenchEnv.Levels();
         var shots = BenchEnv.ShotPath();
         var shadows = Environment.GetEnvironmentVariable("BENCH_SHADOWS") is { Length: > 0 } q ? Enum.Parse<ShadowQuality>(q, ignoreCase: true) : (ShadowQuality?)null;
-        report.Line($"  (options: BENCH_LEVELS=1,3 only those; BENCH_ROUNDS=n rounds of {FramesPerTurn} frames per case and view, default 7; BENCH_SHOT=dir saves each view; BENCH_SHADOWS=Off|Low|High instead of the default)");
+        report.Line($"  (options: BENCH_LEVELS=1,3 only those; BENCH_ROUNDS=n rounds of {FramesPerTurn} frames per case and view, default 7; BENCH_SHOT=dir saves each view; BENCH_SHADOWS=Off|Low|High instead of the default; BENCH_GAIT=on with the gait badge shown)");
 
         using var run = new PlayerRun(windowed: true);
         if (!run.WindowOpen)
@@ -42,6 +44,8 @@ public sealed class GameplayBench : IBenchmark
         {
             run.StartLevel(level);
             var runtime = run.Runtime;
+            if (GaitOn) ToggleGait(runtime);
+            if (GaitOn) report.Line($"  level {level}: gait badge {BadgeShown(runtime)}");
             if (shadows is { } chosen) runtime.App.Display.Shadows = chosen;
             var views = ViewsAlong(runtime);
             var camera = RenderScene.Of(runtime).MainCamera!;
@@ -185,6 +189,22 @@ public sealed class GameplayBench : IBenchmark
         return loop + gathers.Max();
     }
 
+    /// <summary>
+    /// A press of the active character's gait toggle, then frames enough for the change to settle: the badge at
+    /// once, the shooter's capsule easing down to its crouch (rebuilt, and allocating, at each new size) in about 1.6 s.
+    /// </summary>
+    private static void ToggleGait(Runtime runtime)
+    {
+        var key = runtime.FindObjectOfType<Game.Shooter.PlayerBehaviour>() != null ? Key.C : Key.LeftShift;
+        runtime.Input.Queue(InputEvent.Down(key));
+        runtime.RunFrames(1);
+        runtime.Input.Queue(InputEvent.Up(key));
+        runtime.RunFrames(150);
+    }
+
+    private static string BadgeShown(Runtime runtime) =>
+        runtime.Find("CourseHud")?.Transform.Find("Gait/Badge") is { SceneObject.ActiveInHierarchy: true } ? "shown" : "hidden";
+
     /// <summary>Bytes allocated per steady frame and collections, each character in turn on this level; returns the worst.</summary>
     private static double Allocations(PlayerRun run, int level, BenchReport report)
     {
@@ -194,11 +214,12 @@ public sealed class GameplayBench : IBenchmark
         {
             run.StartLevel(level, player, settleFrames: 120);
             var runtime = run.Runtime;
+            if (GaitOn) ToggleGait(runtime);
             var gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
             var bytes = BenchReport.BytesPerCall(() => runtime.Frame(1f / 60f), calls: 300, warmup: 0);
             var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
             var who = runtime.FindWithTag("Player")?.Name ?? "?";
-            line.Append($" {player} ({who}) {bytes:0.0} B, {collections} GC;");
+            line.Append($" {player} ({who}) {bytes:0.0} B, {collections} GC{(GaitOn ? ", badge " + BadgeShown(runtime) : "")};");
             worst = Math.Max(worst, bytes);
         }
         report.Line(line.ToString());

@@ -26,6 +26,7 @@ GENERATORS = [
     "sprites/shooter/make_sprites.py",
     "sprites/hazards/make_legend.py",
     "sprites/dialogs/make_dialog_icons.py",
+    "sprites/course/make_splash.py",
 ]
 
 

@@ -10,6 +10,6 @@ public static class FlowStandins
     {
         NativeUi.Install(new DesktopNativeUi(runtime));
         // Headless runs only log the addresses they would open.
-        if (!headless) runtime.App.UrlOpener ??= AppServices.OpenInSystemBrowser;
+        if (!headless) runtime.App.UrlOpener ??= url => AppServices.OpenInSystemBrowser(url, runtime.App.ReportOpenFailed);
     }
 }

@@ -16,7 +16,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 sys.dont_write_bytecode = True  # keep the content folder free of caches
 sys.path.insert(0, os.path.join(HERE, '..', 'prefabs', 'course'))
 sys.path.insert(0, os.path.join(HERE, '..', 'prefabs', 'levels'))
-from coursekit import PAL, obj, box, renderer, collider, dump, vec, ROOT  # noqa: E402
+from coursekit import PAL, obj, box, renderer, collider, dump, vec, gait_badge, ROOT  # noqa: E402
 from levelkit import Level, inst, ledge  # noqa: E402
 from generated import banner  # noqa: E402
 
@@ -24,7 +24,7 @@ from generated import banner  # noqa: E402
 # walks into, and/or a virtual button whose press is what the message asks.
 STEPS = [
     ("Move with {Move}; the mouse turns you. Walk to the glowing ring ahead.", ((0, 1.5, 12), (6, 3, 3)), ""),
-    ("Hold {Sprint} to sprint ({Walk} walks again). Sprint to the next ring.", ((0, 1.5, 30), (6, 3, 3)), ""),
+    ("Press {Sprint} to sprint, and again to stop. Sprint to the next ring.", ((0, 1.5, 30), (6, 3, 3)), ""),
     ("Press {Jump} to jump. Jump up onto the low block.", ((0, 2.2, 40), (6, 2.6, 4)), "Jump"),
     ("Ochre edges can be climbed: walk up to the tall block, hold {Vertical+} and press {E}. {E} again at the top pulls you up.", ((0, 4.8, 54), (6, 3, 5)), ""),
     ("Blue water and brown mud drain you while you stay in them; red zones end a run. Press Enter.", None, ""),
@@ -118,7 +118,8 @@ def hud():
     return {"name": "HUD", "components": [
         {"type": "Canvas"}, {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 1},
         {"type": "FitWholeReference"}],
-        "children": [panel, leave, complete]}
+        # Bottom left, under the tag line of the messages: sprint, walk and sneak are taught as toggles here.
+        "children": [panel, leave, gait_badge((16, 16)), complete]}
 
 
 def main():

@@ -11,11 +11,14 @@ public class ControlHint : Component
     public const string HintObjectName = "HintText";
 
     public string hint = "";
+    /// <summary>How long the line stays up after the hero leaves (0: it goes at once); for volumes crossed too fast to read.</summary>
+    public float holdSeconds;
     /// <summary>The HUD panel that shows hints (its first text gets the line); found by the name "HintText" when left empty.</summary>
     public SceneObject? hintPanel;
 
     private Text? _text;
     private string _shown = "";
+    private float _hideAt = -1f;
 
     protected override void OnTriggerEntry(Collider other)
     {
@@ -24,13 +27,30 @@ public class ControlHint : Component
         _shown = KeyPrompt.Expand(hint, Input);
         _text!.Value = _shown;
         hintPanel!.SetActive(true);
+        _hideAt = -1f;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        // Another hint may have taken the panel since; only clear our own.
         if (other.Tag != "Player" || !Resolve()) return;
-        if (_text!.Value == _shown) hintPanel!.SetActive(false);
+        // A volume that went away with its object takes its line with it at once.
+        if (holdSeconds > 0f && SceneObject.ActiveInHierarchy) _hideAt = Time.TimeSinceStart + holdSeconds;
+        else HideOwn();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_hideAt < 0f || Time.TimeSinceStart < _hideAt) return;
+        HideOwn();
+    }
+
+    protected override void OnDisabled() => HideOwn();
+
+    private void HideOwn()
+    {
+        _hideAt = -1f;
+        // Another hint may have taken the panel since; only clear our own.
+        if (_text != null && _shown.Length > 0 && _text.Value == _shown) hintPanel!.SetActive(false);
     }
 
     private bool Resolve()

@@ -14,6 +14,7 @@ public sealed class Tarn_MainMenu : Component
     public int SequenceID;
 
     private bool _dialogWasOpen;
+    private string? _moreGamesLink;
 
     protected override void OnCreate() => ShowAds(SequenceID);
 
@@ -28,6 +29,9 @@ public sealed class Tarn_MainMenu : Component
     protected override void OnFrame()
     {
         if (BackButton.Pressed(Runtime) && !_dialogWasOpen) ExitDialogue?.SetActive(true);
+        // The browser's opener may give up a moment after it started (no browser behind xdg-open).
+        while (Runtime.App.TakeOpenFailure(out var url))
+            if (url == _moreGamesLink) NativeUi.ShowAlert(MoreGamesTitle, NoBrowserMessage, "Ok");
     }
 
     protected override void OnAfterAnimation() => _dialogWasOpen = BackButton.DialogOpen(Runtime);
@@ -61,13 +65,21 @@ public sealed class Tarn_MainMenu : Component
         Tarn_SaveLoad.LoadProgress();
     }
 
-    /// <summary>Opens the ad mediation service's page of more games in the system browser.</summary>
+    public const string MoreGamesTitle = "More games";
+    public const string NoMoreGamesMessage = "The list of more games is not available right now.";
+    public const string NoBrowserMessage = "No web browser could be opened for the list of more games.";
+
+    /// <summary>
+    /// Opens the ad mediation service's page of more games in the system browser. When there is no page or no
+    /// browser the player is told so; the press would otherwise do nothing they can see.
+    /// </summary>
     public void MoreFunBtn()
     {
         var service = AdMediation.Find(Runtime);
         if (service == null)
         {
             Debug.LogWarning(Tarn_AdsManager.NoServiceWarning);
+            NativeUi.ShowAlert(MoreGamesTitle, NoMoreGamesMessage, "Ok");
             return;
         }
         string link;
@@ -75,14 +87,18 @@ public sealed class Tarn_MainMenu : Component
         catch (Exception e)
         {
             Debug.LogError($"The ad service failed to give its link to more games: {e.Message}");
+            NativeUi.ShowAlert(MoreGamesTitle, NoMoreGamesMessage, "Ok");
             return;
         }
         if (string.IsNullOrEmpty(link))
         {
             Debug.LogWarning("The ad service has no link to more games");
+            NativeUi.ShowAlert(MoreGamesTitle, NoMoreGamesMessage, "Ok");
             return;
         }
-        Runtime.App.OpenUrl(link);
+        _moreGamesLink = link;
+        if (!Runtime.App.OpenUrl(link))
+            NativeUi.ShowAlert(MoreGamesTitle, AppServices.IsWebAddress(link) ? NoBrowserMessage : NoMoreGamesMessage, "Ok");
     }
 
     public void ShowAds(int id)

@@ -12,6 +12,8 @@ namespace Ledgerun.Game;
 public partial class HeroCamera : Component
 {
     public int collisionLayers = Layers.Everything;
+    /// <summary>Pools whose surface the lens stays above while the hero's head is above it (their volumes are triggers).</summary>
+    public int waterLayers = Layers.Mask("Water");
     public float heroHeight = 2f;
     public float heroDistance = 5f;
     public float minDistance = 2f;
@@ -213,6 +215,12 @@ public partial class HeroCamera : Component
             else curDist = finalDist;
         }
         else curDist = MathX.Lerp(curDist, finalDist, dt * zoomDampening);
+
+        // Under the surface the pool is seen from inside its box: its surface turned into a ceiling and the bottom
+        // of the view a flat wall of water. A head above water keeps the lens above it too; a diving hero's look
+        // point is in the water already, the cast starts inside the pool and lets the camera follow him down.
+        if (Physics.SphereCast(pivot, offsetFromWall, back, out var surface, curDist, waterLayers, QueryTriggers.Collide))
+            curDist = MathF.Max(0f, surface.Distance);
 
         var position = pivot + back * curDist;
         PitchInput();

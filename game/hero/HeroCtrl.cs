@@ -11,7 +11,7 @@ namespace Ledgerun.Game;
 /// This file holds the data, start-up, the step driver and ground locomotion; the other modes live in
 /// HeroCtrl.Jumps.cs, .Climbing.cs, .WallRun.cs, .Swim.cs, .Fly.cs, .Ragdoll.cs, .Combat.cs and .Animation.cs.
 /// </summary>
-public partial class HeroCtrl : Component
+public partial class HeroCtrl : Component, IGaitToggles
 {
     // ---- Scene references ----
 
@@ -100,6 +100,14 @@ public partial class HeroCtrl : Component
 
     /// <summary>Whether the ground probe of the last physics step hit.</summary>
     public bool Grounded => grounded;
+
+    /// <summary>The gait the toggle keys have left on; the graph's bools are the state, and at most one is set.</summary>
+    public Gait Gait =>
+        a == null ? Gait.Run
+        : a.GetBool("Sprinting") ? Gait.Sprint
+        : a.GetBool("Walking") ? Gait.Walk
+        : a.GetBool("Sneaking") ? Gait.Sneak
+        : Gait.Run;
 
     protected override void OnBegin()
     {

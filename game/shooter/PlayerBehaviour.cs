@@ -9,7 +9,7 @@ namespace Ledgerun.Game.Shooter;
 /// start-up, the frame order, locomotion and the animation parameters; the other concerns live in
 /// <c>PlayerBehaviour.Ragdoll.cs</c>, <c>.Weapons.cs</c>, <c>.Aiming.cs</c> and <c>.Climbing.cs</c>.
 /// </summary>
-public partial class PlayerBehaviour : Component, ICourseCharacter
+public partial class PlayerBehaviour : Component, ICourseCharacter, IGaitToggles
 {
     public Transform aimHelper = null!;
     public Transform aimHelperSpine = null!;
@@ -36,6 +36,9 @@ public partial class PlayerBehaviour : Component, ICourseCharacter
     public float aimWalkSpeed = 1.5f;
     public bool dead;
     public bool crouch;
+
+    /// <summary>Crouching is the shooter's one toggled pace; running is held, so it needs no reminder.</summary>
+    public Gait Gait => crouch && !dead ? Gait.Crouch : Gait.Run;
     public bool aim;
     public float jumpForce = 7f;
     /// <summary>The forward speed a moving jump carries.</summary>

@@ -51,6 +51,17 @@ def obj(name, pos=None, scale=None, rot=None, comps=None, children=None, tag=Non
     if children: o["children"] = children
     return o
 
+def gait_badge(pos):
+    """The HUD's gait badge with its bottom-left corner at pos (canvas units from the bottom-left): the gait the
+    toggle keys left on, hidden for the ordinary run. GaitBadge sets the width to the line's."""
+    def corner(size, at):
+        return {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "SizeDelta": list(size), "AnchoredPosition": list(at)}
+    return obj("Gait", comps=[corner((0, 0), pos),
+                              {"type": "GaitBadge", "Panel": {"ref": "./Badge"}, "Label": {"ref": "./Badge/Line", "component": "Text"}}], children=[
+        obj("Badge", active=False, comps=[corner((200, 40), (0, 0)), {"type": "Image", "Color": "#10141cd8", "RaycastTarget": False, "CornerRadius": 20}], children=[
+            obj("Line", comps=[{"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "Pivot": [0.5, 0.5], "SizeDelta": [0, 0], "AnchoredPosition": [0, 0]},
+                               {"type": "Text", "Value": "", "FontSize": 22, "Color": "#ffe9a8", "Alignment": "MiddleCenter"}])])])
+
 def box(name, pos, scale, color, rot=None, static=True, emissive=None, transparent=False, shadows=True, mesh="Cube", **kw):
     return obj(name, pos, scale, rot, [renderer(color, mesh, emissive, transparent, shadows)], static=static, **kw)
 

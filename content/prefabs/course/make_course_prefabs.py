@@ -199,12 +199,16 @@ zone("ZoneExit", "ExitArea", [ic("Dot%d" % i, (x, 0.04, z), (0.35, 0.03, 0.35)) 
 zone("ZoneHideAll", "HideAllBtn", [ic("BarA", (0, 0.04, 0), (1.6, 0.03, 0.18), (0, 45, 0)), ic("BarB", (0, 0.04, 0), (1.6, 0.03, 0.18), (0, -45, 0))], "every on-screen button is dimmed.")
 
 # ---- finish point ----
+BEAM_HINT = "The beacon counts on its green pad: land on it."
 write(P + 'FinishPoint.prefab.json', obj("FinishPoint", tag="DestinationPoint", layer=2, comps=[collider((2.4, 3, 2.4), (0, 1.5, 0), trigger=True)], children=[
     box("Pad", (0, 0.03, 0), (2.6, 0.03, 2.6), 'green', mesh="Cylinder", emissive='greenGlow', static=False),
     box("Beam", (0, 20, 0), (0.45, 20, 0.45), 'beam', mesh="Cylinder", emissive='greenGlow', transparent=True, shadows=False, static=False),
     obj("Gem", (0, 2.3, 0), comps=[{"type": "ObjectRotator", "RotateAxis": "Y", "RotarSpeed": 90}], children=[
-        box("Stone", (0, 0, 0), (0.6, 0.6, 0.6), 'green', rot=(45, 0, 45), emissive='greenGlow', static=False)])]),
-    "A finish point (tagged \"DestinationPoint\"): a glowing pad, a gem and a 40 m beam seen from afar.\nThe level controller shows only the current objective's finish point.")
+        box("Stone", (0, 0, 0), (0.6, 0.6, 0.6), 'green', rot=(45, 0, 45), emissive='greenGlow', static=False)]),
+    # Only the pad's volume counts; a flyer crossing the beam above it is told so, long enough to read at flying speed.
+    obj("BeamHint", layer=2, comps=[collider((6, 37, 6), (0, 21.5, 0), trigger=True),
+                                    {"type": "ControlHint", "hint": BEAM_HINT, "holdSeconds": 3}])]),
+    "A finish point (tagged \"DestinationPoint\"): a glowing pad, a gem and a 40 m beam seen from afar.\nThe level controller shows only the current objective's finish point. Above the pad a hint volume\nsays that the beacon counts on the pad.")
 
 # ---- moving platform ----
 write(P + 'MovingPlatform.prefab.json', obj("MovingPlatform", comps=[
@@ -263,14 +267,18 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
                                {"type": "CanvasScaler", "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5},
                                {"type": "FitWholeReference"}],
           children=[
-    obj("WaterSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#3a9be055")]),
-    obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 160), (0, 0)), img("#6e4a2a77")]),
+    # A wash that fades in under a wavy crest: a flat band with a hard top edge read as the pool's side across the view.
+    # Its picture's clear last row hangs below the screen.
+    obj("WaterSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 166), (0, -6)), dict(img("#3a9be0b0"), Sprite={"asset": "sprites/course/splash"})]),
+    obj("MudSplash", active=False, comps=[rt((0, 0), (1, 0), (0.5, 0), (0, 166), (0, -6)), dict(img("#6e4a2ad0"), Sprite={"asset": "sprites/course/splash"})]),
     obj("BloodSplash", active=False, comps=[rt((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), img("#b0101070")]),
     # Above the character's control strip, which takes the bottom-left corner.
     # On a backing of its own: the labels stay readable over sand, grass and snow alike.
     obj("Exposure", comps=[rt((0, 0), (0, 0), (0, 0), (300, 110), (24, 84))], children=[
         obj("Backing", comps=[rt((0, 0), (1, 1), (0.5, 0.5), (24, 14), (0, 0)), img("#10141cb8", 12)])]
         + bar("Water", "Water", "#3a9be0", 56) + bar("Mud", "Mud", "#8a5a2e", 0)),
+    # Over the bars, flush with their backing's left edge.
+    gait_badge((12, 213)),
     # Shown as the player's "On-screen controls" setting asks (Auto: from the first touch on).
     # In portrait the character's strip takes the bottom's whole width: the buttons stand above it, right of the bars.
     obj("ActionButtons", comps=[rt((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 24)), portrait((1, 0), (1, 0), (1, 0), (5 * 96, 96), (-24, 210)),
@@ -295,8 +303,8 @@ hud = obj("CourseHud", comps=[{"type": "Canvas", "SortingOrder": -1},
 write('prefabs/course/CourseHud.prefab.json', hud,
       """The course HUD: the water and mud exposure bars bottom left (each bar's horizontal scale is its fill),
 the water and mud splashes along the bottom edge, the blood overlay over the whole screen, the
-control hint line, the split shown at each beacon (right of the timer) and the five on-screen action
-buttons (bottom right) that the power-up zones dim.
+control hint line, the gait badge over the bars, the split shown at each beacon (right of the timer) and
+the five on-screen action buttons (bottom right) that the power-up zones dim.
 The hero's GameOverSenior and PowerUp point at these objects.""")
 print('hud ok')
 

@@ -35,7 +35,7 @@ def level1():
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.hint("{Move} walk, the mouse turns you. Follow the green beacon.", (0, 0, 0), (10, 3, 10))
     lv.ground(-2.5, 2.5, 8, 34, 0)
-    lv.hint("Press {Sprint} to sprint; {Walk} walks again.", (0, 0, 14), (5, 3, 8))
+    lv.hint("Press {Sprint} to sprint, and again to stop.", (0, 0, 14), (5, 3, 8))
     lv.pickup((0, 0, 24))
     lv.hint("Press {Jump} to jump up the steps.", (0, 0, 30), (5, 3, 6))
     lv.ground(-2.5, 2.5, 34, 38, 0.6)
@@ -83,6 +83,9 @@ def level2():
     lv.block("Pool Bank L", -6, -4, -5, 0, 62, 80)
     lv.block("Pool Bank R", 4, 6, -5, 0, 62, 80)
     lv.block("Pool Floor", -4, 4, -5, -4, 62, 80)
+    # Closes the basin under the path's end: open, the camera (and a hero swimming back) went out under the
+    # path into the void and looked at its underside.
+    lv.block("Pool End", -4, 4, -5, -1, 61, 62)
     lv.ramp("Pool Ramp", -4, 4, 71, -4, 80, 0)
     lv.add("Hazards", inst("WaterDeep", (0, -2.15, 70), (8, 3.7, 16)))
     lv.hint("Walk in and swim: {Vertical+} swims where you look. Look down with the mouse to dive for the clock.", (0, 0, 58), (6, 3, 6))
@@ -239,6 +242,7 @@ def level5():
     lv.block("Flood Wall L", -5, -3, -5, 3, 100, 124, 'wall')
     lv.block("Flood Wall R", 3, 5, -5, 3, 100, 124, 'wall')
     lv.block("Flood Floor", -3, 3, -5, -4, 100, 124)
+    lv.block("Flood End", -3, 3, -5, -1, 99, 100)  # the hall's near end under the path, as level 2's pool
     lv.ramp("Flood Ramp", -3, 3, 116, -4, 124, 0)
     lv.add("Hazards", inst("WaterDeep", (0, -2.15, 108.5), (6, 3.7, 15)))
     lv.hint("The hall is flooded: swim through and climb out up the ramp.", (0, 0, 98), (5, 3, 4))
@@ -289,6 +293,8 @@ def level6():
     lv.block("Pool Bank L", -6, -3, -5, 0, 80, 96)
     lv.block("Pool Bank R", 3, 6, -5, 0, 80, 96)
     lv.block("Pool Floor", -3, 3, -5, -4, 80, 96)
+    # The pool's near end under the ramp, as level 2's; its top stays under the water and the ramp's underside.
+    lv.block("Pool End", -3, 3, -5, -0.35, 79, 80)
     lv.ramp("Pool Ramp", -3, 3, 89, -4, 96, 0)
     lv.add("Hazards", inst("WaterDeep", (0, -2.15, 86.5), (6, 3.7, 13)))
     lv.pickup((0, -1.9, 84))

@@ -125,6 +125,15 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void An_address_with_no_browser_to_start_is_reported_as_not_opened()
+    {
+        using var run = new TestRun();
+        run.Runtime.App.UrlOpener = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        Assert.False(run.Runtime.App.OpenUrl("https://example.org"));
+        Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Could not start the browser"));
+    }
+
+    [Fact]
     public void An_address_longer_than_any_browser_takes_is_not_opened()
     {
         using var run = new TestRun();

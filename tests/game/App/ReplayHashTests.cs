@@ -16,12 +16,12 @@ public sealed class ReplayHashTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData(1, "e05241bb63ad9cfce5880ea918da76bc088251077480433d2d016202f8881ac1")]
-    [InlineData(2, "d40d0c6f3c070940a31a9fb0b674ffb8023818b8d4a79d14931d5c1eba140e81")]
-    [InlineData(3, "ce498fde54c6b7b8e47f6b81be18b7ba414cfbcec4b357723ce42cd42e6559b5")]
-    [InlineData(4, "855e1a018ec464180b3a25562307ce94dd378278bd1c9037d98734e5cc0d53a0")]
-    [InlineData(5, "ae5a38862f845912cd166d95790dcd769497469de9f039d05880a6d7b4735e8b")]
-    [InlineData(6, "2067a4507e5c58a7415928689cf1bb428323a9001a886b4d04b9d84d0295f956")]
+    [InlineData(1, "ca22643cfd27516ab93336932ddf5915291248101db59ee4e8f02963c538fb36")]
+    [InlineData(2, "dc8c2046077a5960e825226fe148af33354c9d3eecd2f85210c07dd1d5c14d48")]
+    [InlineData(3, "2e62bc4a85eed411952850facdaac3d7800d7c3a28ce141e45ecf086f5f04775")]
+    [InlineData(4, "b99aca023353d2c86bc2ae32eea92762e8fa237b088f14cf27b79cd21db72e47")]
+    [InlineData(5, "d0345e707bf4c3b4556349a1f8784caeb2207461ed72c20bb0c3f223d018c1b0")]
+    [InlineData(6, "e39e8a6cd2e90092b64e8de34adbc40e0cc8a9c1b7c3a38c7765ed14b73402f2")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

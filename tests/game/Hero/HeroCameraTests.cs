@@ -364,6 +364,42 @@ public class HeroCameraTests
         Assert.True(cam.Transform.Position.Y > floor.Point.Y + cam.Near, cam.Transform.Position.ToString());
     }
 
+    // Pitched up with the hero wading, the line to the camera dives into the pool: the lens stops above its
+    // surface, not in the water looking at the pool from inside. With his look point under the surface (diving)
+    // the camera follows him into the water at its full distance.
+    [Theory]
+    [InlineData(0.8f, -50f)]
+    [InlineData(0.8f, -25f)]
+    [InlineData(2.5f, -50f)]
+    public void The_lens_stays_above_a_pool_the_heros_head_is_above_and_follows_him_under_it(float depth, float pitch)
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(0f, 0f, -30f));
+        var pool = s.Run.Create("Pool");
+        pool.Layer = Layers.NameToLayer("Water");
+        pool.Tag = "WaterArea";
+        pool.Transform.Position = new Vector3(0f, depth / 2f, -33f);
+        pool.Transform.LocalScale = new Vector3(8f, depth, 12f);
+        pool.AddComponent<BoxCollider>().IsTrigger = true;
+        s.Camera.yAngl = pitch;
+        s.Run.Seconds(1f);
+
+        var cam = s.Run.Find("Main Camera").Transform;
+        var look = s.Position + new Vector3(0f, s.Camera.heroHeight / 1.2f, 0f);
+        if (look.Y > depth)
+        {
+            Assert.True(cam.Position.Y >= depth + s.Camera.offsetFromWall * 0.9f, $"pitch {pitch}: the camera at {cam.Position} is under the surface at {depth}");
+            // Brought in only as far as the surface asks: on the line at the pitch, touching it.
+            var along = (look.Y - depth - s.Camera.offsetFromWall) / MathF.Sin(-pitch * MathX.Deg2Rad);
+            Assert.Equal(MathF.Min(along, s.Camera.desDist), Vector3.Distance(cam.Position, look), 1);
+        }
+        else
+        {
+            Assert.True(cam.Position.Y < depth, cam.Position.ToString());
+            Assert.True(cam.Position.Y > 0f, cam.Position.ToString());
+        }
+    }
+
     [Theory]
     [InlineData(-400f, -40f)]
     [InlineData(400f, 40f)]

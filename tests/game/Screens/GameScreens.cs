@@ -28,15 +28,15 @@ internal sealed class GameScreens : IDisposable
     public Runtime Runtime => Run.Runtime;
     public HouseAdsService Ads => _standins.Ads!;
 
-    /// <summary>Loads the scene as the flow would reach it (a "GamePlay@N" plays level N) and lets it start.</summary>
-    public void Start(string scene)
+    /// <summary>Loads the scene as the flow would reach it (a "GamePlay@N" plays level N with the character chosen) and lets it start.</summary>
+    public void Start(string scene, int player = 1)
     {
         var at = scene.IndexOf('@');
         if (at >= 0 || scene == "GamePlay")
         {
             var game = GameManager.Instance;
             game.CurrentLevel = at >= 0 ? int.Parse(scene[(at + 1)..]) : 1;
-            game.CurrentPlayer = 1;
+            game.CurrentPlayer = player;
             game.SessionStatus = 1;
             if (at >= 0) scene = scene[..at];
         }

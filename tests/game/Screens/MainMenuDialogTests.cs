@@ -46,6 +46,34 @@ public class MainMenuDialogTests
     }
 
     [Theory]
+    [InlineData("no browser", Tarn_MainMenu.NoBrowserMessage)]
+    [InlineData("no browser behind the opener", Tarn_MainMenu.NoBrowserMessage)]
+    [InlineData("no address", Tarn_MainMenu.NoMoreGamesMessage)]
+    [InlineData("opened", null)]
+    public void More_games_tells_the_player_when_the_page_cannot_be_opened(string setUp, string? told)
+    {
+        using var g = new GameScreens(new Vector2(1280, 720));
+        g.Start("MainMenu");
+        var opened = new List<string>();
+        var app = g.Runtime.App;
+        app.UrlOpener = setUp switch
+        {
+            "no browser" => _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"),
+            // The opener starts, and its process reports from its own thread that it found no browser.
+            "no browser behind the opener" => url => Task.Run(() => app.ReportOpenFailed(url)).Wait(),
+            _ => opened.Add,
+        };
+        if (setUp == "no address") g.Ads.Settings.moreGamesUrl = "";
+        g.Click("MoreGamesButton");
+        var alert = g.Runtime.Find(DesktopNativeUi.AlertObject);
+        Assert.Equal(told, alert?.Transform.Find("Panel/Message")?.SceneObject.GetComponent<Text>()?.Value);
+        Assert.Equal(setUp == "opened" ? new[] { g.Ads.LinkToMoreGames() } : Array.Empty<string>(), opened);
+        if (alert == null) return;
+        g.Click(DesktopNativeUi.AlertButton);
+        Assert.Null(g.Runtime.Find(DesktopNativeUi.AlertObject));
+    }
+
+    [Theory]
     [InlineData("StoreButton")]
     [InlineData("HelpButton")]
     [InlineData("SettingsButton")]

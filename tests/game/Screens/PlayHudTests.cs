@@ -34,6 +34,29 @@ public class PlayHudTests
         return false;
     }
 
+    [Theory]
+    [InlineData("GamePlay", 1, Key.LeftShift, "Sprint on (Left Shift)")]
+    [InlineData("GamePlay", 1, Key.X, "Walk on (X)")]
+    [InlineData("GamePlay", 1, Key.V, "Sneak on (V)")]
+    [InlineData("GamePlay", 1, Key.PadLeftTrigger, "Sprint on (LT)")]
+    [InlineData("GamePlay", 2, Key.LeftShift, "Sprint on (Left Shift)")]
+    [InlineData("GamePlay", 3, Key.C, "Crouch on (C)")]
+    [InlineData("Training", 1, Key.LeftShift, "Sprint on (Left Shift)")]
+    public void The_gait_a_toggle_key_left_on_shows_until_the_key_turns_it_off(string scene, int player, Key key, string shown)
+    {
+        using var g = new GameScreens(new Vector2(1280, 720));
+        g.Start(scene, player);
+        var badge = g.Run.Find("Gait").Transform.Find("Badge")!.SceneObject;
+        Assert.False(badge.ActiveInHierarchy, "a badge shows for the ordinary run");
+        g.Run.Press(key);
+        g.Run.Seconds(0.5f);
+        Assert.True(badge.ActiveInHierarchy, "no badge for the gait turned on");
+        Assert.Equal(shown, badge.Transform.Find("Line")!.SceneObject.GetComponent<Text>()!.Value);
+        g.Run.Press(key);
+        g.Run.Seconds(0.5f);
+        Assert.False(badge.ActiveInHierarchy, "the badge stays after the gait was turned off");
+    }
+
     [Fact]
     public void Walking_in_play_moves_no_focus_onto_the_HUD_and_Escape_still_pauses()
     {

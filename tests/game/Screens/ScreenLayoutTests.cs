@@ -25,6 +25,7 @@ public abstract class ScreenLayoutTests
         ["Play without ads"] = ("MainMenu", g => g.Click("NoAdsButton")),
         ["Reset progress"] = ("MainMenu", g => g.Click("ResetButton")),
         ["Exit"] = ("MainMenu", g => g.Click("ExitButton")),
+        ["More games, no browser"] = ("MainMenu", g => { g.Runtime.App.UrlOpener = _ => throw new InvalidOperationException("no browser"); g.Click("MoreGamesButton"); }),
         ["Settings: video"] = ("MainMenu", g => g.Click("SettingsButton")),
         ["Settings: audio"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("AudioTab"); }),
         ["Settings: controls"] = ("MainMenu", g => { g.Click("SettingsButton"); g.Click("ControlsTab"); }),
@@ -49,6 +50,8 @@ public abstract class ScreenLayoutTests
         ["Play: won the last level"] = ("GamePlay@6", g => g.Win(level: 6)),
         ["Play: lost"] = ("GamePlay", g => g.Lose()),
         ["Play: lost, on-screen buttons on"] = ("GamePlay", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.Lose(); }),
+        ["Play: sprint on, on-screen buttons on"] = ("GamePlay", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.Run.Press(Key.LeftShift); g.Run.Seconds(0.5f); }),
+        ["Play 6: sprint on"] = ("GamePlay@6", g => { g.Run.Press(Key.LeftShift); g.Run.Seconds(0.5f); }),
         ["Play 1: longest hint"] = ("GamePlay@1", g => g.LongestHint()),
         ["Play 2: longest hint"] = ("GamePlay@2", g => g.LongestHint()),
         ["Play 3: longest hint"] = ("GamePlay@3", g => g.LongestHint()),
@@ -67,6 +70,7 @@ public abstract class ScreenLayoutTests
         ["Level selection, its icon ad"] = ("LevelSelection", g => g.EnterWithIconAd("LevelSelection")),
         ["Main menu, its icon ad"] = ("MainMenu", g => g.EnterWithIconAd("MainMenu")),
         ["Training"] = ("Training", g => g.Run.Seconds(1f)),
+        ["Training: sprint on"] = ("Training", g => { g.Run.Press(Key.LeftShift); g.Run.Seconds(0.5f); }),
         ["Training: complete"] = ("Training", g => { GameManager.Instance.TaskComplete(); g.Run.Frames(2); }),
     };
 

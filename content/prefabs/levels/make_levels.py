@@ -284,6 +284,9 @@ def level6():
     lv.zone("ZoneClimb", (0, 0, 51))
     lv.block("Climb Block", -3, 3, 0, 3.2, 56, 62)
     ledge(lv, "LedgeTop", (0, 3.2, 56), 0, 6)
+    # The block fills the path and the shooter pulls itself up only 1 to 2.1 m: a step at its right edge takes
+    # it up in two climbs, clear of the middle where the heroes take the ledge.
+    climbable(lv, "Step", 2, 3, 0, 1.6, 54.5, 56)
     lv.ground(-2.5, 2.5, 62, 72, 3.2)
     lv.zone("ZoneExit", (0, 3.2, 64))
     lv.ground(-3.7, -2.5, 67.4, 68.6, 3.2)

@@ -21,7 +21,7 @@ public sealed class ReplayHashTests : IDisposable
     [InlineData(3, "2e62bc4a85eed411952850facdaac3d7800d7c3a28ce141e45ecf086f5f04775")]
     [InlineData(4, "b99aca023353d2c86bc2ae32eea92762e8fa237b088f14cf27b79cd21db72e47")]
     [InlineData(5, "d0345e707bf4c3b4556349a1f8784caeb2207461ed72c20bb0c3f223d018c1b0")]
-    [InlineData(6, "e39e8a6cd2e90092b64e8de34adbc40e0cc8a9c1b7c3a38c7765ed14b73402f2")]
+    [InlineData(6, "b1a78cb5acf8b98e9296a43fa419d1d2cbdaa3be0cad6ba3570344a833de6cd8")]
     public void A_committed_replay_of_each_level_ends_in_its_pinned_state(int level, string pinned)
     {
         var replay = Repo.File("tests", "game", "App", "replays", $"level{level}.rec");

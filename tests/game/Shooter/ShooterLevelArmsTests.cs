@@ -31,6 +31,32 @@ public class ShooterLevelArmsTests
         return run.Find("Launcher").GetComponent<WeaponBase>()!.projectile!.GetComponent<ProjectileBase>()!.explosionRadius;
     }
 
+    // Level 6's climb block (3.2 m) fills the path; the shooter pulls itself only onto tops 1 to 2.1 m above it and
+    // its jump rises about 2.3 m. Walking up the right edge with the jump key pressed now and then, as a player
+    // does at a wall, takes it onto the block by the step in front of it.
+    [Fact]
+    public void On_level_6_the_shooter_gets_onto_the_climb_block_by_the_step_at_its_right_edge()
+    {
+        var (run, level) = Play(6, 3);
+        using var _ = run;
+        var shooter = run.Find("Ranger").GetComponent<PlayerBehaviour>()!;
+        run.Frames(30);
+        var origin = level.Transform.Position;
+        shooter.rb.Position = origin + new Vector3(2.5f, 0.05f, 52f);
+        run.Seconds(0.5f);
+        run.KeyDown(Key.W);
+        for (var i = 0; i < 12 && shooter.Transform.Position.Y < origin.Y + 3f; i++)
+        {
+            run.Seconds(0.5f);
+            if (!shooter.climbing) run.Press(Key.Space);
+        }
+        run.Seconds(1f);
+        run.KeyUp(Key.W);
+        run.Seconds(1f);
+        var at = shooter.Transform.Position - origin;
+        Assert.True(at.Z > 56.2f && Math.Abs(at.Y - 3.2f) < 0.1f, $"the shooter ended at {at}, not on the block (top 3.2, from z 56)");
+    }
+
     [Fact]
     public void On_level_3_the_shooter_walks_from_the_spawn_into_the_rifle_beside_it_and_takes_it_in_hand()
     {

@@ -12,11 +12,6 @@ namespace Ledgerun.Game;
 public partial class HeroCamera : Component
 {
     public int collisionLayers = Layers.Everything;
-    /// <summary>
-    /// Layers of the pools (trigger volumes tagged "WaterArea" or "Mud") whose box the lens stays out of while the
-    /// hero's head is out of it.
-    /// </summary>
-    public int poolLayers = Layers.Mask("Water", "Ignore Raycast");
     public float heroHeight = 2f;
     public float heroDistance = 5f;
     public float minDistance = 2f;
@@ -59,7 +54,7 @@ public partial class HeroCamera : Component
     private MeshRenderer[] _head = Array.Empty<MeshRenderer>();
     private float _bodyAlpha = 1f;
     private bool _headHidden;
-    private readonly RaycastHit[] _poolHits = new RaycastHit[8];
+    private readonly RaycastHit[] _poolHits = new RaycastHit[16];
 
     protected override void OnBegin()
     {
@@ -220,35 +215,13 @@ public partial class HeroCamera : Component
         }
         else curDist = MathX.Lerp(curDist, finalDist, dt * zoomDampening);
 
-        curDist = MathF.Min(curDist, OutOfPools(pivot, back, curDist));
+        // Under a pool's surface the view is the pool from inside: the lens stays out unless the hero is in it.
+        curDist = PoolClearance.Along(Physics, pivot, back, curDist, offsetFromWall, _poolHits);
 
         var position = pivot + back * curDist;
         PitchInput();
         view.Rotation = rotation;
         view.Position = position;
-    }
-
-    /// <summary>
-    /// How far along the line from the look point the lens can go and still keep its margin from the nearest pool
-    /// the line enters. Under its surface a pool is seen from inside its box: the water's surface or the mud's
-    /// underside becomes a ceiling over the whole view. A look point in the pool or within the margin of its surface
-    /// (a hero diving or treading water) lets the camera follow him under.
-    /// </summary>
-    private float OutOfPools(Vector3 pivot, Vector3 back, float distance)
-    {
-        // Far enough to find a face the lens would come within its margin of, down to a line 3° off it.
-        const float grazing = 0.05f;
-        var n = Physics.RaycastAll(pivot, back, _poolHits, distance + offsetFromWall / grazing, poolLayers, QueryTriggers.Collide);
-        for (var i = 0; i < n; i++)
-        {
-            var h = _poolHits[i];
-            if (!h.Collider.SceneObject.CompareTag("WaterArea") && !h.Collider.SceneObject.CompareTag("Mud")) continue;
-            // How steeply the line runs into the face it meets: the lens's height over that face per metre along it.
-            var into = -Vector3.Dot(back, Vec.Normalized(h.Normal));
-            if (into < grazing || h.Distance * into < offsetFromWall) return distance;
-            return MathF.Max(0f, h.Distance - offsetFromWall / into);
-        }
-        return distance;
     }
 
     /// <summary>Out of the hero's eyes, facing his heading; the head is hidden so it does not fill the view.</summary>

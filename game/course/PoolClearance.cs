@@ -29,7 +29,7 @@ public static class PoolClearance
         {
             var h = hits[i];
             // Zones and, for the shooter, his own body share the mud's layer: a sweep would report only the nearest.
-            if (!h.Collider.SceneObject.CompareTag("WaterArea") && !h.Collider.SceneObject.CompareTag("Mud")) continue;
+            if (!IsPool(h.Collider)) continue;
             // How steeply the line runs into the face: the lens's height over it per metre along the line.
             var into = -Vector3.Dot(direction, Vec.Normalized(h.Normal));
             if (into < Grazing || h.Distance * into < margin) return distance;
@@ -37,4 +37,28 @@ public static class PoolClearance
         }
         return distance;
     }
+
+    /// <summary>
+    /// A lens within <paramref name="margin"/> of a pool's surface straddles it: the near plane cuts the surface
+    /// away and the pool's floor and sides show undimmed across the lower view (a hero swimming at the surface
+    /// looks from just above it). Moves the lens straight up clear of the surface when the look point
+    /// <paramref name="pivot"/> is above it, down under it otherwise. <paramref name="near"/> is scratch room.
+    /// </summary>
+    public static Vector3 OffTheSurface(PhysicsWorld physics, Vector3 lens, Vector3 pivot, float margin, Collider[] near)
+    {
+        var n = physics.OverlapSphere(lens, margin, near, PoolLayers, QueryTriggers.Collide);
+        for (var i = 0; i < n; i++)
+        {
+            var c = near[i];
+            if (!IsPool(c)) continue;
+            var b = c.Bounds;
+            if (lens.X < b.Min.X || lens.X > b.Max.X || lens.Z < b.Min.Z || lens.Z > b.Max.Z) continue;
+            if (MathF.Abs(lens.Y - b.Max.Y) >= margin) continue;
+            lens.Y = pivot.Y >= b.Max.Y ? b.Max.Y + margin : b.Max.Y - margin;
+            break;
+        }
+        return lens;
+    }
+
+    private static bool IsPool(Collider c) => c.SceneObject.CompareTag("WaterArea") || c.SceneObject.CompareTag("Mud");
 }

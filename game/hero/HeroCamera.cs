@@ -55,6 +55,7 @@ public partial class HeroCamera : Component
     private float _bodyAlpha = 1f;
     private bool _headHidden;
     private readonly RaycastHit[] _poolHits = new RaycastHit[16];
+    private readonly Collider[] _poolsNear = new Collider[8];
 
     protected override void OnBegin()
     {
@@ -218,7 +219,7 @@ public partial class HeroCamera : Component
         // Under a pool's surface the view is the pool from inside: the lens stays out unless the hero is in it.
         curDist = PoolClearance.Along(Physics, pivot, back, curDist, offsetFromWall, _poolHits);
 
-        var position = pivot + back * curDist;
+        var position = PoolClearance.OffTheSurface(Physics, pivot + back * curDist, pivot, offsetFromWall, _poolsNear);
         PitchInput();
         view.Rotation = rotation;
         view.Position = position;

@@ -407,6 +407,33 @@ public class HeroCameraTests
         }
     }
 
+    // Swimming at the surface the look point is a few centimetres from it: a lens level with the surface had its
+    // near plane cut the water away, and the pool's floor and sides filled the lower view undimmed. The lens
+    // goes clear of the surface on the side of the look point.
+    [Theory]
+    [InlineData(0.04f)]
+    [InlineData(-0.04f)]
+    public void A_lens_level_with_a_pools_surface_is_moved_clear_of_it_on_the_look_points_side(float above)
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(0f, 0f, -30f));
+        var look = s.Position + new Vector3(0f, s.Camera.heroHeight / 1.2f, 0f);
+        var surface = look.Y - above;
+        var pool = s.Run.Create("Pool");
+        pool.Layer = Layers.NameToLayer("Water");
+        pool.Tag = "WaterArea";
+        pool.Transform.Position = new Vector3(0f, surface / 2f, -33f);
+        pool.Transform.LocalScale = new Vector3(8f, surface, 12f);
+        pool.AddComponent<BoxCollider>().IsTrigger = true;
+        s.Camera.yAngl = 0f;
+        s.Run.Seconds(1f);
+
+        var cam = s.Run.Find("Main Camera").Transform;
+        var clear = (cam.Position.Y - surface) * MathF.Sign(above);
+        Assert.True(clear >= s.Camera.offsetFromWall * 0.99f, $"the camera at {cam.Position} is {clear:0.000} m off the surface at {surface}");
+        Assert.InRange(Vector3.Distance(cam.Position with { Y = 0f }, look with { Y = 0f }), s.Camera.desDist - 0.05f, s.Camera.desDist + 0.01f);
+    }
+
     [Theory]
     [InlineData(-400f, -40f)]
     [InlineData(400f, 40f)]

@@ -12,8 +12,6 @@ namespace Ledgerun.Game;
 public partial class HeroCamera : Component
 {
     public int collisionLayers = Layers.Everything;
-    /// <summary>Pools whose surface the lens stays above while the hero's head is above it (their volumes are triggers).</summary>
-    public int waterLayers = Layers.Mask("Water");
     public float heroHeight = 2f;
     public float heroDistance = 5f;
     public float minDistance = 2f;
@@ -56,6 +54,8 @@ public partial class HeroCamera : Component
     private MeshRenderer[] _head = Array.Empty<MeshRenderer>();
     private float _bodyAlpha = 1f;
     private bool _headHidden;
+    private readonly RaycastHit[] _poolHits = new RaycastHit[16];
+    private readonly Collider[] _poolsNear = new Collider[8];
 
     protected override void OnBegin()
     {
@@ -216,13 +216,10 @@ public partial class HeroCamera : Component
         }
         else curDist = MathX.Lerp(curDist, finalDist, dt * zoomDampening);
 
-        // Under the surface the pool is seen from inside its box: its surface turned into a ceiling and the bottom
-        // of the view a flat wall of water. A head above water keeps the lens above it too; a diving hero's look
-        // point is in the water already, the cast starts inside the pool and lets the camera follow him down.
-        if (Physics.SphereCast(pivot, offsetFromWall, back, out var surface, curDist, waterLayers, QueryTriggers.Collide))
-            curDist = MathF.Max(0f, surface.Distance);
+        // Under a pool's surface the view is the pool from inside: the lens stays out unless the hero is in it.
+        curDist = PoolClearance.Along(Physics, pivot, back, curDist, offsetFromWall, _poolHits);
 
-        var position = pivot + back * curDist;
+        var position = PoolClearance.OffTheSurface(Physics, pivot + back * curDist, pivot, offsetFromWall, _poolsNear);
         PitchInput();
         view.Rotation = rotation;
         view.Position = position;

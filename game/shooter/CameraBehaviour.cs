@@ -30,6 +30,7 @@ public class CameraBehaviour : Component
     public bool oppositeSideCollision;
 
     private Camera? _lens;
+    private readonly RaycastHit[] _poolHits = new RaycastHit[16];
     private float _designedFieldOfView, _framedFieldOfView = float.NaN;
 
     protected override void OnBegin()
@@ -83,9 +84,12 @@ public class CameraBehaviour : Component
 
         var blocked = Probe.Sphere(Physics, origin, 0.1f, back, maxDistance * 0.5f, out var hit)
                       || Probe.Sphere(Physics, origin, 0.2f, back + right * cameraOffset.X * 0.5f, maxDistance, out hit);
-        if (blocked)
+        // Pitched up in mud or shallow water the lens went under the surface, and the pool filled the view from inside.
+        var reach = blocked ? Vector3.Distance(origin, hit.Point) : maxDistance;
+        var dry = PoolClearance.Along(Physics, origin, back, reach, 0.2f, _poolHits);
+        if (blocked || dry < reach)
         {
-            currentCamDistance = Math.Clamp(Vector3.Distance(origin, hit.Point) - currentAimDifference, 0.1f, maxDistance);
+            currentCamDistance = Math.Clamp(dry - currentAimDifference, 0.1f, maxDistance);
             GoSmooth(0f, 0.3f - currentCamDistance, 100f);
         }
         else

@@ -365,22 +365,29 @@ public class HeroCameraTests
     }
 
     // Pitched up with the hero wading, the line to the camera dives into the pool: the lens stops above its
-    // surface, not in the water looking at the pool from inside. With his look point under the surface (diving)
-    // the camera follows him into the water at its full distance.
+    // surface, not in the water or under the mud looking at the pool from inside. A zone's trigger the line
+    // crosses first is no pool. With his look point under the surface (diving) the camera follows him into the
+    // water at its full distance.
     [Theory]
-    [InlineData(0.8f, -50f)]
-    [InlineData(0.8f, -25f)]
-    [InlineData(2.5f, -50f)]
-    public void The_lens_stays_above_a_pool_the_heros_head_is_above_and_follows_him_under_it(float depth, float pitch)
+    [InlineData("WaterArea", "Water", 0.8f, -50f)]
+    [InlineData("WaterArea", "Water", 0.8f, -25f)]
+    [InlineData("Mud", "Ignore Raycast", 0.6f, -50f)]
+    [InlineData("WaterArea", "Water", 2.5f, -50f)]
+    public void The_lens_stays_out_of_a_pool_the_heros_head_is_above_and_follows_him_under_it(string tag, string layer, float depth, float pitch)
     {
         using var s = new HeroScenario();
         s.Place(new Vector3(0f, 0f, -30f));
         var pool = s.Run.Create("Pool");
-        pool.Layer = Layers.NameToLayer("Water");
-        pool.Tag = "WaterArea";
+        pool.Layer = Layers.NameToLayer(layer);
+        pool.Tag = tag;
         pool.Transform.Position = new Vector3(0f, depth / 2f, -33f);
         pool.Transform.LocalScale = new Vector3(8f, depth, 12f);
         pool.AddComponent<BoxCollider>().IsTrigger = true;
+        var zone = s.Run.Create("Zone Behind");
+        zone.Layer = Layers.NameToLayer("Ignore Raycast");
+        zone.Transform.Position = new Vector3(0f, 2f, -31f);
+        zone.Transform.LocalScale = new Vector3(8f, 4f, 1f);
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
         s.Camera.yAngl = pitch;
         s.Run.Seconds(1f);
 
@@ -389,7 +396,7 @@ public class HeroCameraTests
         if (look.Y > depth)
         {
             Assert.True(cam.Position.Y >= depth + s.Camera.offsetFromWall * 0.9f, $"pitch {pitch}: the camera at {cam.Position} is under the surface at {depth}");
-            // Brought in only as far as the surface asks: on the line at the pitch, touching it.
+            // Brought in only as far as the surface asks: on the line at the pitch, its margin above it.
             var along = (look.Y - depth - s.Camera.offsetFromWall) / MathF.Sin(-pitch * MathX.Deg2Rad);
             Assert.Equal(MathF.Min(along, s.Camera.desDist), Vector3.Distance(cam.Position, look), 1);
         }
@@ -398,6 +405,33 @@ public class HeroCameraTests
             Assert.True(cam.Position.Y < depth, cam.Position.ToString());
             Assert.True(cam.Position.Y > 0f, cam.Position.ToString());
         }
+    }
+
+    // Swimming at the surface the look point is a few centimetres from it: a lens level with the surface had its
+    // near plane cut the water away, and the pool's floor and sides filled the lower view undimmed. The lens
+    // goes clear of the surface on the side of the look point.
+    [Theory]
+    [InlineData(0.04f)]
+    [InlineData(-0.04f)]
+    public void A_lens_level_with_a_pools_surface_is_moved_clear_of_it_on_the_look_points_side(float above)
+    {
+        using var s = new HeroScenario();
+        s.Place(new Vector3(0f, 0f, -30f));
+        var look = s.Position + new Vector3(0f, s.Camera.heroHeight / 1.2f, 0f);
+        var surface = look.Y - above;
+        var pool = s.Run.Create("Pool");
+        pool.Layer = Layers.NameToLayer("Water");
+        pool.Tag = "WaterArea";
+        pool.Transform.Position = new Vector3(0f, surface / 2f, -33f);
+        pool.Transform.LocalScale = new Vector3(8f, surface, 12f);
+        pool.AddComponent<BoxCollider>().IsTrigger = true;
+        s.Camera.yAngl = 0f;
+        s.Run.Seconds(1f);
+
+        var cam = s.Run.Find("Main Camera").Transform;
+        var clear = (cam.Position.Y - surface) * MathF.Sign(above);
+        Assert.True(clear >= s.Camera.offsetFromWall * 0.99f, $"the camera at {cam.Position} is {clear:0.000} m off the surface at {surface}");
+        Assert.InRange(Vector3.Distance(cam.Position with { Y = 0f }, look with { Y = 0f }), s.Camera.desDist - 0.05f, s.Camera.desDist + 0.01f);
     }
 
     [Theory]

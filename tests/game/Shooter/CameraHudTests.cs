@@ -92,6 +92,24 @@ public class CameraHudTests
         Assert.Equal(1f, rig.Camera.currentCamDistance, 2);
     }
 
+    // Pitched right up while wading through mud, the line to the camera dives under the mud's surface: the lens
+    // stops above it instead of looking at the mud's underside from inside the pool.
+    [Fact]
+    public void Looking_up_from_a_mud_pool_keeps_the_camera_above_its_surface()
+    {
+        using var rig = new ShooterRig();
+        rig.Settle();
+        var at = rig.Hips.Transform.Position;
+        var mud = rig.AddBox("Mud", new Vector3(at.X, 0.3f, at.Z), new Vector3(6f, 0.6f, 8f), "Mud");
+        mud.Layer = Layers.NameToLayer("Ignore Raycast");
+        mud.GetComponent<BoxCollider>()!.IsTrigger = true;
+        rig.Run.Input.Queue(InputEvent.MouseBy(0, -8000));
+        rig.Seconds(1f);
+        Assert.Equal(-60f, rig.Camera.camAngleZ, 3);
+        var lens = rig.Player.cam.Position;
+        Assert.True(lens.Y > 0.6f + 0.15f, $"the camera at {lens} is under the mud's surface at 0.6");
+    }
+
     [Theory]
     [InlineData(false, 89f)]
     [InlineData(true, 70f)]

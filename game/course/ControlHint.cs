@@ -11,6 +11,8 @@ public class ControlHint : Component
     public const string HintObjectName = "HintText";
 
     public string hint = "";
+    /// <summary>The line for the shooter, whose keys and moves differ (it shoots planks, climbs steps); the hero's when empty.</summary>
+    public string shooterHint = "";
     /// <summary>How long the line stays up after the hero leaves (0: it goes at once); for volumes crossed too fast to read.</summary>
     public float holdSeconds;
     /// <summary>The HUD panel that shows hints (its first text gets the line); found by the name "HintText" when left empty.</summary>
@@ -24,7 +26,8 @@ public class ControlHint : Component
     {
         if (other.Tag != "Player" || !Resolve()) return;
         // In the player's own keys, as they are when the hero walks in.
-        _shown = KeyPrompt.Expand(hint, Input);
+        var line = shooterHint.Length > 0 && other.SceneObject.GetComponentInParent<Shooter.PlayerBehaviour>() != null ? shooterHint : hint;
+        _shown = KeyPrompt.Expand(line, Input);
         _text!.Value = _shown;
         hintPanel!.SetActive(true);
         _hideAt = -1f;

@@ -195,9 +195,13 @@ class Level:
     def zone(self, prefab, pos):
         return self.add("Zones", inst(prefab, pos))
 
-    def hint(self, text, pos, size=(4, 3, 4)):
+    def hint(self, text, pos, size=(4, 3, 4), shooter=None):
+        """A control hint; `shooter` is the line the third character sees instead, where its keys or moves differ."""
+        fields = {"hint": text}
+        if shooter:
+            fields["shooterHint"] = shooter
         return self.add("Hints", inst("Hint", pos, (size[0] / 4, size[1] / 3, size[2] / 4), name="Hint%d" % (len(self.groups["Hints"]) + 1),
-                                      overrides={".": {"components": {"ControlHint": {"hint": text}}}}))
+                                      overrides={".": {"components": {"ControlHint": fields}}}))
 
     def goal(self, pos, instruction):
         name = "Finish%d" % (len(self.finish) + 1)

@@ -35,7 +35,7 @@ def level1():
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.hint("{Move} walk, the mouse turns you. Follow the green beacon.", (0, 0, 0), (10, 3, 10))
     lv.ground(-2.5, 2.5, 8, 34, 0)
-    lv.hint("Press {Sprint} to sprint, and again to stop.", (0, 0, 14), (5, 3, 8))
+    lv.hint("Press {Sprint} to sprint, and again to stop.", (0, 0, 14), (5, 3, 8), shooter="Hold {Shooter.Run} to run.")
     lv.pickup((0, 0, 24))
     lv.hint("Press {Jump} to jump up the steps.", (0, 0, 30), (5, 3, 6))
     lv.ground(-2.5, 2.5, 34, 38, 0.6)
@@ -88,7 +88,8 @@ def level2():
     lv.block("Pool End", -4, 4, -5, -1, 61, 62)
     lv.ramp("Pool Ramp", -4, 4, 71, -4, 80, 0)
     lv.add("Hazards", inst("WaterDeep", (0, -2.15, 70), (8, 3.7, 16)))
-    lv.hint("Walk in and swim: {Vertical+} swims where you look. Look down with the mouse to dive for the clock.", (0, 0, 58), (6, 3, 6))
+    lv.hint("Walk in and swim: {Vertical+} swims where you look. Look down with the mouse to dive for the clock.", (0, 0, 58), (6, 3, 6),
+            shooter="Deep water: walk in along the bottom, past the clocks, and up the ramp out.")
     lv.pickup((0, -1.9, 66))
     lv.pickup((0, -3.9, 68))
     lv.ground(-3, 3, 80, 96, 0)
@@ -118,12 +119,13 @@ def level3():
     lv.goal((0, 0, 33), "Get past the swinging blades")
     lv.ground(-3, 3, 36, 58, 0)
     lv.zone("ZonePunch", (0, 0, 39))
-    lv.hint("Planks block the way: punch them ({Attack1}).", (0, 0, 39), (6, 3, 4))
+    lv.hint("Planks block the way: punch them ({Attack1}).", (0, 0, 39), (6, 3, 4),
+            shooter="Planks block the way: draw your weapon ({Shooter.Holster}) and shoot them ({Shooter.Shoot}).")
     lv.block("Corridor L", -3, -1.5, 0, 3.5, 42, 55, 'wall')
     lv.block("Corridor R", 1.5, 3, 0, 3.5, 42, 55, 'wall')
     lv.hazard("BreakableWall", (0, 0, 45))
     lv.zone("ZoneKick", (0, 0, 48.5))
-    lv.hint("Now kick ({Attack3}).", (0, 0, 48.5), (3, 3, 3))
+    lv.hint("Now kick ({Attack3}).", (0, 0, 48.5), (3, 3, 3), shooter="More planks: shoot them too ({Shooter.Shoot}).")
     lv.hazard("BreakableWall", (0, 0, 52))
     lv.zone("ZoneExit", (0, 0, 56.5))
     lv.ground(-3, 3, 58, 84, 0)
@@ -161,7 +163,8 @@ def level4():
     lv.medals = (40.5, 51, 80)  # gold: tests/game/Course/scripts/level4-gold.txt
     lv.ground(-10, 10, -6, 90, 0, 2, "Grass")
     lv.zone("ZoneClimb", (0, 0, 6))
-    lv.hint("Ochre edges can be climbed: walk up to one, hold {Vertical+} and press {E}. {E} again at the top pulls you up.", (0, 0, 6), (8, 3, 6))
+    lv.hint("Ochre edges can be climbed: walk up to one, hold {Vertical+} and press {E}. {E} again at the top pulls you up.", (0, 0, 6), (8, 3, 6),
+            shooter="Brown steps stand beside each block: walk up to one and press {Shooter.Jump} to pull yourself up, step by step.")
     # 1. A top ledge on a low block, pull up, walk down the back.
     lv.block("Block A", -3, 3, 0, 3.2, 12, 18, tag="Climbable")
     ledge(lv, "LedgeTop", (0, 3.2, 12), 0, 6)
@@ -172,20 +175,23 @@ def level4():
     ledge(lv, "Ledge", (0, 3.0, 32), 0, 8)
     ledge(lv, "LedgeTop", (0, 5.4, 32), 0, 8)
     ledge(lv, "Ledge", (4, 3.0, 35), 270, 6)
-    lv.hint("Hanging: {Vertical+} + {E} climbs to the edge above, {Horizontal-} / {Horizontal+} shimmy and round corners, {Jump} lets go.", (0, 0, 30), (8, 3, 4))
+    lv.hint("Hanging: {Vertical+} + {E} climbs to the edge above, {Horizontal-} / {Horizontal+} shimmy and round corners, {Jump} lets go.", (0, 0, 30), (8, 3, 4),
+            shooter="The steps up this block stand at its left: {Shooter.Jump} at each.")
     lv.ramp("Block B Ramp", -4, 4, 38, 5.4, 50, 0)
     lv.pickup((0, 5.4, 36))
     # 3. A climbable wall: rungs start above reach; climb up and pull over the top.
     lv.block("Wall C", -3, 3, 0, 7.0, 56, 60, tag="Climbable")
     panel(lv, "ClimbWall", (0, 7.0, 55.85), 0, 5)
-    lv.hint("Rungs: press {Vertical+} + {E} under the wall, hold {Vertical+} to climb, {E} to pull over the top.", (0, 0, 53), (6, 3, 4))
+    lv.hint("Rungs: press {Vertical+} + {E} under the wall, hold {Vertical+} to climb, {E} to pull over the top.", (0, 0, 53), (6, 3, 4),
+            shooter="The steps up this wall stand at its right: {Shooter.Jump} at each.")
     lv.goal((0, 7.0, 58), "Climb the second block, then the rung wall")
     lv.ramp("Wall C Ramp", -3, 3, 60, 7.0, 74, 0)
     # 4. An overhang: the roof juts over its base; hang free and pull up.
     lv.block("Overhang Base", -3, 3, 0, 3.0, 80, 86)
     lv.block("Overhang Roof", -3, 3, 3.0, 3.8, 78.6, 86, 'stoneDark', tag="Climbable")
     ledge(lv, "LedgeTopOverhang", (0, 3.8, 78.6), 0, 6)
-    lv.hint("The roof overhangs: grab its edge the same way and pull up.", (0, 0, 75), (6, 3, 4))
+    lv.hint("The roof overhangs: grab its edge the same way and pull up.", (0, 0, 75), (6, 3, 4),
+            shooter="A step stands at the roof's right: {Shooter.Jump} onto it, then onto the roof.")
     lv.goal((0, 3.8, 83), "Pull up onto the overhanging roof")
     for x, z in [(-8, -4), (8, 5), (-8, 40), (8, 70)]:
         lv.tree(x, z)
@@ -212,7 +218,8 @@ def level5():
     lv.medals = (34.5, 43, 70)  # gold: tests/game/Course/scripts/level5-gold.txt
     lv.ground(-6, 6, -6, 8, 0, 2, "Grass")
     lv.ground(-2.5, 2.5, 8, 40, 0)
-    lv.hint("Sprint ({Sprint}) and jump or vault the low walls ({Jump}).", (0, 0, 10), (5, 3, 4))
+    lv.hint("Sprint ({Sprint}) and jump or vault the low walls ({Jump}).", (0, 0, 10), (5, 3, 4),
+            shooter="Run ({Shooter.Run}) and jump the low walls ({Shooter.Jump}).")
     for z in (16, 24, 32):
         lv.block("Hurdle %d" % z, -2.5, 2.5, 0, 0.6, z, z + 0.4, '#e86a4a')
     lv.ground(-2.5, 2.5, 41.4, 60, 0)
@@ -236,7 +243,8 @@ def level5():
     lv.ground(-2.5, 2.5, 82.4, 88, 0)
     # A wall run locks itself for 3 s after it ends, so the second gap is one to jump.
     lv.ground(-2.5, 2.5, 89.4, 100, 0)
-    lv.hint("Walls beside a gap: jump close to a wall and hold {Vertical+} to run along it.", (0, 0, 76), (5, 3, 4))
+    lv.hint("Walls beside a gap: jump close to a wall and hold {Vertical+} to run along it.", (0, 0, 76), (5, 3, 4),
+            shooter="A long gap between the walls: run ({Shooter.Run}) and jump ({Shooter.Jump}) at the very edge.")
     lv.pickup((0, 0, 94))
     # The flooded hall: a long deep basin between high walls.
     lv.block("Flood Wall L", -5, -3, -5, 3, 100, 124, 'wall')
@@ -245,7 +253,8 @@ def level5():
     lv.block("Flood End", -3, 3, -5, -1, 99, 100)  # the hall's near end under the path, as level 2's pool
     lv.ramp("Flood Ramp", -3, 3, 116, -4, 124, 0)
     lv.add("Hazards", inst("WaterDeep", (0, -2.15, 108.5), (6, 3.7, 15)))
-    lv.hint("The hall is flooded: swim through and climb out up the ramp.", (0, 0, 98), (5, 3, 4))
+    lv.hint("The hall is flooded: swim through and climb out up the ramp.", (0, 0, 98), (5, 3, 4),
+            shooter="The hall is flooded: walk through along the bottom and out up the ramp.")
     lv.goal((0, 0, 130), "Swim through the flooded hall")
     lv.ground(-6, 6, 124, 138, 0, 2, "Grass")
     for x, z in [(-4.5, -4), (4.6, 5), (-4.8, 134)]:

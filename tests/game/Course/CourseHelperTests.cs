@@ -37,6 +37,32 @@ public class CourseHelperTests
         Assert.False(panel.SceneObject.ActiveInHierarchy);
     }
 
+    // The shooter shoots planks where the hero punches them and climbs steps where the hero takes ledges: a hint with
+    // a line of its own for the shooter shows it that line, and the hero the hero's. A hint without one shows both the same.
+    [Fact]
+    public void A_hint_shows_the_shooter_its_own_line_where_it_has_one()
+    {
+        using var run = new TestRun(typeof(GameManager).Assembly);
+        run.LoadText("""
+            { "objects": [ { "prefab": "prefabs/course/CourseHud" },
+              { "name": "Planks", "prefab": "prefabs/course/Hint", "overrides": { ".": { "components": { "ControlHint": { "hint": "Punch them", "shooterHint": "Shoot them" } } } } },
+              { "name": "Blades", "prefab": "prefabs/course/Hint", "overrides": { ".": { "components": { "ControlHint": { "hint": "Run under" } } } } },
+              { "name": "Hero", "tag": "Player", "components": [ { "type": "CapsuleCollider" } ] },
+              { "prefab": "prefabs/shooter/Shooter", "name": "Ranger", "position": [20, 0, 0] } ] }
+            """);
+        run.Frames(1);
+        var panel = run.Runtime.FindObjectsOfType<Text>(true).First(t => t.Transform.Parent?.SceneObject.Name == "HintText");
+        var hero = run.Find("Hero").GetComponent<Collider>()!;
+        var shooter = run.Find("Ranger").GetComponent<CapsuleCollider>()!;
+        Assert.Equal("Player", shooter.Tag);
+        foreach (var (hint, who, line) in new[] { ("Planks", hero, "Punch them"), ("Planks", (Collider)shooter, "Shoot them"), ("Blades", shooter, "Run under") })
+        {
+            run.Runtime.CallTriggerForTests(run.Find(hint), who, true);
+            Assert.Equal(line, panel.Value);
+            run.Runtime.CallTriggerForTests(run.Find(hint), who, false);
+        }
+    }
+
     [Fact]
     public void A_moving_platform_goes_out_and_back_in_its_time_and_carries_what_stands_on_it()
     {

@@ -52,6 +52,15 @@ public abstract class ScreenLayoutTests
         ["Play: lost, on-screen buttons on"] = ("GamePlay", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.Lose(); }),
         ["Play: sprint on, on-screen buttons on"] = ("GamePlay", g => { g.OnScreenButtons(OnScreenControlsMode.On); g.Run.Press(Key.LeftShift); g.Run.Seconds(0.5f); }),
         ["Play 6: sprint on"] = ("GamePlay@6", g => { g.Run.Press(Key.LeftShift); g.Run.Seconds(0.5f); }),
+        ["Play 3 as the shooter, its rifle drawn"] = ("GamePlay@3", g =>
+        {
+            g.Start("GamePlay@3", player: 3);
+            var shooter = g.Run.Find("Ranger").GetComponent<Ledgerun.Game.Shooter.PlayerBehaviour>()!;
+            shooter.collidedWith = g.Run.Find("Rifle");
+            shooter.PickUpWeapon();
+            shooter.EquipWeaponToggle();
+            g.Run.Seconds(0.5f);
+        }),
         ["Play 1: longest hint"] = ("GamePlay@1", g => g.LongestHint()),
         ["Play 2: longest hint"] = ("GamePlay@2", g => g.LongestHint()),
         ["Play 3: longest hint"] = ("GamePlay@3", g => g.LongestHint()),

@@ -92,8 +92,13 @@ public sealed class TestRun : IDisposable
 
     public SceneObject Find(string name) => Runtime.Find(name) ?? throw new InvalidOperationException($"no active object '{name}'");
 
+    /// <summary>
+    /// Ends the run as the game's loop ends one: every component hears that the app quits first, so work it
+    /// finishes then (a records write still on a worker) is done before the run and its data folder go away.
+    /// </summary>
     public void Dispose()
     {
+        if (!Runtime.QuitRequested) Runtime.NotifyQuit();
         Runtime.Dispose();
         if (OwnsDataDirectory)
         {

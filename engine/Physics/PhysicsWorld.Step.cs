@@ -309,11 +309,19 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed) return;
         alpha = Math.Clamp(alpha, 0f, 1f);
+        // A transform that code set since the last step is where the body goes at the next one: drawing the old
+        // poses over it would lose the move (and at a high frame rate most frames run no step). Asked before any
+        // write, as a parent written here changes its children's transforms too.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.MovedByCode = rb.Interpolate && rb.Transform.Version != rb.SyncedVersion;
+        }
         _written.Clear();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (!rb.Interpolate || !rb.WritesBack) continue;
+            if (!rb.Interpolate || !rb.WritesBack || rb.MovedByCode) continue;
             var pos = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
             var rot = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
             rb.Transform.SetPositionAndRotation(pos, rot);

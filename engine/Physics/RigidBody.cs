@@ -46,7 +46,7 @@ public sealed class RigidBody : Component
     internal bool AppliedGravity, AppliedKinematic, AppliedCcd;
     internal RigidBodyConstraints AppliedConstraints;
     internal Vector3 PendingLinear, PendingAngular;
-    internal bool HasTargetPosition, HasTargetRotation, DrivenLastStep, WritesBack;
+    internal bool HasTargetPosition, HasTargetRotation, DrivenLastStep, WritesBack, MovedByCode;
     internal Vector3 TargetPosition;
     internal Quaternion TargetRotation = Quaternion.Identity;
     internal Vector3 PreviousPosition, CurrentPosition;

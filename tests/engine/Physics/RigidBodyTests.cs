@@ -159,6 +159,35 @@ public class RigidBodyTests
         Assert.True(differences > 10, "most frames fall between steps");
     }
 
+    // A frame shorter than a step draws without stepping: at a high frame rate most frames do. A transform set
+    // by code before such a frame must still move the body at the next step, not be drawn over.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 300f)]
+    public void A_transform_set_on_an_interpolated_body_moves_it_at_any_frame_rate(float frame)
+    {
+        using var run = new TestRun();
+        PhysicsRig.Floor(run);
+        var ball = PhysicsRig.Sphere(run, "Ball", new Vector3(0f, 0.5f, 0f), 0.5f, body: true);
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.Interpolate = true;
+        run.Seconds(0.5f);
+        var target = new Vector3(6f, 0.5f, 0f);
+        for (var moves = 0; moves < 5; moves++)
+        {
+            // Set right after a step, so the next frame (shorter than a step) runs none.
+            var steps = run.Runtime.Time.PhysicsStepCount;
+            while (run.Runtime.Time.PhysicsStepCount == steps) run.Frame(frame);
+            target.Z = moves;
+            ball.Transform.Position = target;
+            for (var i = 0; i < 0.2f / frame; i++) run.Frame(frame);
+            Assert.Equal(target.X, rb.Position.X, 2);
+            Assert.Equal(target.Z, rb.Position.Z, 2);
+            Assert.Equal(target.X, ball.Transform.Position.X, 2);
+        }
+    }
+
     [Fact]
     public void Non_finite_values_are_refused_with_a_warning_naming_the_object()
     {

@@ -6,24 +6,13 @@ public class FogTests
     [DisplayFact]
     public void A_large_surface_right_under_the_camera_is_not_fogged_like_its_far_corners()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-fog-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        try
+        var (w, h, px) = WindowSmokeTests.ScenePicture("FogTest", "640x360");
+        // The middle of the view meets the surface about 3 m off, well inside the fog's start at 20 m: it keeps
+        // its red. Its corners are some 280 m off, all fog (white): the old shading spread that over it all.
+        foreach (var (x, y) in new[] { (w / 2, h / 2), (w / 2, h - 10), (w / 4, h / 2) })
         {
-            var run = WindowSmokeTests.Game(dir, "--scene", "FogTest", "--window", "640x360", "--frames", "4");
-            Assert.True(run.ExitCode == 0, run.Output);
-            var (w, h, px) = WindowSmokeTests.ReadPng(run.Screenshot);
-            // The middle of the view meets the surface about 3 m off, well inside the fog's start at 20 m: it keeps
-            // its red. Its corners are some 280 m off, all fog (white): the old shading spread that over it all.
-            foreach (var (x, y) in new[] { (w / 2, h / 2), (w / 2, h - 10), (w / 4, h / 2) })
-            {
-                var c = px[y * w + x];
-                Assert.True(c.R > 150 && c.G < 90 && c.B < 90, $"the surface at ({x}, {y}) is ({c.R}, {c.G}, {c.B}), not its own red");
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            var c = px[y * w + x];
+            Assert.True(c.R > 150 && c.G < 90 && c.B < 90, $"the surface at ({x}, {y}) is ({c.R}, {c.G}, {c.B}), not its own red");
         }
     }
 }

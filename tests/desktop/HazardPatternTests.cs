@@ -81,33 +81,22 @@ public class HazardPatternTests
     [DisplayFact]
     public void Every_pair_of_hazard_kinds_differs_in_pattern_in_grey()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-hazards-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var run = WindowSmokeTests.Game(dir, "--scene", "HazardSwatches", "--window", $"{Width}x{Height}", "--frames", "4");
-            Assert.True(run.ExitCode == 0, run.Output);
-            var (w, h, px) = WindowSmokeTests.ReadPng(run.Screenshot);
-            Assert.Equal((Width, Height), (w, h));
-            var patterns = Swatches.Select(s => Pattern(Patch(px, s))).ToArray();
-            var report = string.Join("\n", Swatches.Select((s, i) => s.Kind + ": " + string.Join(" ", patterns[i].Select(v => v.ToString("0.00")))));
-            for (var i = 0; i < Swatches.Length; i++)
-                for (var j = i + 1; j < Swatches.Length; j++)
-                {
-                    var d = Distance(patterns[i], patterns[j]);
-                    Assert.True(d > 0.35f, $"{Swatches[i].Kind} and {Swatches[j].Kind} differ by only {d:0.00} in pattern\n{report}");
-                }
-            // The measure is one of pattern: the same swatch read a little further along, and lighter, is the same.
-            var water = Patch(px, Swatches[0]);
-            var moved = Patch(px, Swatches[0] with { X = Swatches[0].X + 0.12f, Y = Swatches[0].Y - 0.07f });
-            for (var y = 0; y < moved.GetLength(0); y++)
-                for (var x = 0; x < moved.GetLength(1); x++) moved[y, x] = moved[y, x] * 0.6f + 0.3f;
-            var self = Distance(Pattern(water), Pattern(moved));
-            Assert.True(self < 0.12f, $"the water swatch differs from itself moved and lightened by {self:0.00}\n{report}");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        var (w, h, px) = WindowSmokeTests.ScenePicture("HazardSwatches", $"{Width}x{Height}");
+        Assert.Equal((Width, Height), (w, h));
+        var patterns = Swatches.Select(s => Pattern(Patch(px, s))).ToArray();
+        var report = string.Join("\n", Swatches.Select((s, i) => s.Kind + ": " + string.Join(" ", patterns[i].Select(v => v.ToString("0.00")))));
+        for (var i = 0; i < Swatches.Length; i++)
+            for (var j = i + 1; j < Swatches.Length; j++)
+            {
+                var d = Distance(patterns[i], patterns[j]);
+                Assert.True(d > 0.35f, $"{Swatches[i].Kind} and {Swatches[j].Kind} differ by only {d:0.00} in pattern\n{report}");
+            }
+        // The measure is one of pattern: the same swatch read a little further along, and lighter, is the same.
+        var water = Patch(px, Swatches[0]);
+        var moved = Patch(px, Swatches[0] with { X = Swatches[0].X + 0.12f, Y = Swatches[0].Y - 0.07f });
+        for (var y = 0; y < moved.GetLength(0); y++)
+            for (var x = 0; x < moved.GetLength(1); x++) moved[y, x] = moved[y, x] * 0.6f + 0.3f;
+        var self = Distance(Pattern(water), Pattern(moved));
+        Assert.True(self < 0.12f, $"the water swatch differs from itself moved and lightened by {self:0.00}\n{report}");
     }
 }

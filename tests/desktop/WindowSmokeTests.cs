@@ -38,6 +38,26 @@ public class WindowSmokeTests
         return new Run(p.ExitCode, stdout.Result + stderr.Result, shot);
     }
 
+    /// <summary>
+    /// The picture a scene draws on its fourth frame in a window of <paramref name="window"/> ("640x360"), from a
+    /// data folder of its own that is gone afterwards.
+    /// </summary>
+    internal static (int Width, int Height, Raylib_cs.Color[] Pixels) ScenePicture(string scene, string window)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgerun-" + scene.ToLowerInvariant() + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var run = Game(dir, "--scene", scene, "--window", window, "--frames", "4");
+            Assert.True(run.ExitCode == 0, run.Output);
+            return ReadPng(run.Screenshot);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     internal static unsafe (int Width, int Height, Raylib_cs.Color[] Pixels) ReadPng(string file)
     {
         var image = Raylib.LoadImage(file);
